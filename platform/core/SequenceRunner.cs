@@ -1,0 +1,146 @@
+using System.Collections;
+
+namespace HaulTown.Platform;
+
+/// <summary>Resumes sequences and timers once a frame, after the updates.</summary>
+public sealed class SequenceRunner
+{
+    readonly World world;
+    readonly List<Sequence> live = new();
+    readonly List<Sequence> scratch = new();
+
+    internal SequenceRunner(World world) => this.world = world;
+
+    /// <summary>Sequences and timers alive now.</summary>
+    public int Count => live.Count;
+
+    internal Sequence Start(Component host, IEnumerator routine)
+    {
+        var name = routine?.GetType().Name ?? "null";
+        var s = new Sequence(host, CleanName(name));
+        if (routine == null) { s.Stop(); return s; }
+        if (host == null || !host.GameObject.ActiveInHierarchy)
+        {
+            world.ReportFault(host, "StartSequence(" + s.Name + ")",
+                new InvalidOperationException("cannot start a sequence on an inactive object"));
+            s.Stop();
+            return s;
+        }
+        s.Stack.Push(routine);
+        live.Add(s);
+        Advance(s);
+        return s;
+    }
+
+    internal Sequence StartTimer(Component host, Action action, float delay, float interval)
+    {
+        var s = new Sequence(host, action.Method.Name) { TimerAction = action, TimerInterval = interval };
+        if (host == null || !host.GameObject.ActiveInHierarchy) { s.Stop(); return s; }
+        s.CurrentWait = Wait.Seconds(delay);
+        s.Mark = world.Time.ScaledTime + delay;
+        s.YieldFrame = world.Time.FrameCount;
+        live.Add(s);
+        return s;
+    }
+
+    internal void StopAllOf(Component c)
+    {
+        foreach (var s in live)
+            if (s.Host == c) s.Stop();
+    }
+
+    internal void CancelTimersOf(Component c)
+    {
+        foreach (var s in live)
+            if (s.Host == c && s.IsTimer) s.Stop();
+    }
+
+    /// <summary>Ends every run hosted by this object: it has left the active hierarchy.</summary>
+    internal void StopHostedBy(GameObject go)
+    {
+        foreach (var s in live)
+            if (s.Host.GameObject == go) s.Stop();
+    }
+
+    internal void StopAll()
+    {
+        foreach (var s in live) s.Stop();
+        live.Clear();
+    }
+
+    internal void ResumeAll()
+    {
+        scratch.Clear();
+        scratch.AddRange(live);
+        var time = world.Time;
+        foreach (var s in scratch)
+        {
+            if (!s.IsRunning) continue;
+            if (s.YieldFrame >= time.FrameCount) continue;
+            if (s.CurrentWait != null && !s.CurrentWait.Done(time, s.Mark)) continue;
+            if (s.IsTimer) FireTimer(s);
+            else Advance(s);
+        }
+        live.RemoveAll(s => !s.IsRunning);
+    }
+
+    void FireTimer(Sequence s)
+    {
+        try { s.TimerAction(); }
+        catch (Exception e) { world.ReportFault(s.Host, s.Name, e); }
+        if (s.TimerInterval <= 0) { s.Stop(); return; }
+        s.Mark += s.TimerInterval;
+        // A long frame fires once; later marks catch up without a burst.
+        if (s.Mark < world.Time.ScaledTime - s.TimerInterval) s.Mark = world.Time.ScaledTime;
+        s.YieldFrame = world.Time.FrameCount;
+    }
+
+    void Advance(Sequence s)
+    {
+        var time = world.Time;
+        while (s.IsRunning && s.Stack.Count > 0)
+        {
+            var top = s.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                world.ReportFault(s.Host, s.Name, e);
+                s.Stop();
+                return;
+            }
+            if (!s.IsRunning) return;
+            if (!moved)
+            {
+                s.Stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    s.Stack.Push(nested);
+                    continue;
+                case Sequence other:
+                    s.CurrentWait = Wait.Until(() => !other.IsRunning);
+                    break;
+                case Wait w:
+                    s.CurrentWait = w;
+                    break;
+                default:
+                    s.CurrentWait = null;
+                    break;
+            }
+            s.Mark = s.CurrentWait?.Begin(time) ?? 0;
+            s.YieldFrame = time.FrameCount;
+            return;
+        }
+        s.Stop();
+    }
+
+    // Iterator classes are named "<Routine>d__7"; logs want "Routine".
+    static string CleanName(string n)
+    {
+        int a = n.IndexOf('<'), b = n.IndexOf('>');
+        return a >= 0 && b > a ? n.Substring(a + 1, b - a - 1) : n;
+    }
+}

@@ -1,0 +1,99 @@
+namespace HaulTown.Platform;
+
+public sealed partial class World
+{
+    /// <summary>
+    /// Runs one frame: starts, physics steps (each with its contact callbacks), UI events,
+    /// updates, resumed sequences, late updates, drawing, then deferred destroys and scene loads.
+    /// </summary>
+    /// <param name="realDelta">Real seconds since the last frame.</param>
+    public void Frame(double realDelta)
+    {
+        MakeCurrent();
+        Time.BeginFrame(realDelta);
+        Input.BeginFrame(Screen);
+        RunPendingStarts();
+
+        int steps = Time.TakeSteps();
+        var fixedServices = ServicesOf<IFixedStepService>().OrderBy(s => s.FixedOrder).ToArray();
+        for (int i = 0; i < steps; i++)
+        {
+            Time.EnterFixed(true);
+            try
+            {
+                RunPhase(fixedUpdaters, "FixedUpdate", c => c.FixedUpdate());
+                foreach (var s in fixedServices) s.FixedStep(Time.FixedDeltaTime);
+            }
+            finally { Time.EnterFixed(false); }
+        }
+
+        foreach (var s in ServicesOf<IPreUpdateService>()) s.PreUpdate();
+        RunPendingStarts();
+        RunPhase(updaters, "Update", c => c.Update());
+        Sequences.ResumeAll();
+        RunPhase(lateUpdaters, "LateUpdate", c => c.LateUpdate());
+        foreach (var s in ServicesOf<IPostUpdateService>()) s.PostUpdate();
+
+        if (OnDraw != null)
+        {
+            try { OnDraw(this); }
+            catch (Exception e) { ReportFault(null, "Draw", e); }
+        }
+
+        EndFrame();
+    }
+
+    void RunPhase(List<Component> list, string name, Action<Component> f)
+    {
+        scratch.Clear();
+        scratch.AddRange(list);
+        foreach (var c in scratch)
+        {
+            if (c.destroyed || !c.started || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            try { f(c); }
+            catch (Exception e) { ReportFault(c, name, e); }
+        }
+    }
+
+    void RunPendingStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.started || c.destroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+                c.started = true;
+                Call(c, "Start", x => x.Start());
+            }
+        }
+    }
+
+    void EndFrame()
+    {
+        FlushDestroys();
+        var next = Scenes.TakePending();
+        if (next != null) LoadSceneNow(next);
+        Input.EndFrame();
+        Time.EndFrame();
+    }
+
+    /// <summary>Replaces the scene now; outside a frame (start-up, tests) this is how the first scene comes.</summary>
+    public bool LoadSceneNow(string name)
+    {
+        MakeCurrent();
+        var builder = Scenes.Builder;
+        if (builder == null || !builder.Exists(name))
+        {
+            WriteLog($"Scene '{name}' could not be loaded: no such scene");
+            Events.Emit("error", ("text", $"no such scene: {name}"));
+            return false;
+        }
+        Clear();
+        Scenes.ActiveSceneName = name;
+        Events.Emit("scene", ("name", name));
+        builder.Build(this, name);
+        return true;
+    }
+}

@@ -1,0 +1,201 @@
+using System.Reflection;
+
+namespace HaulTown.Platform;
+
+/// <summary>
+/// One running game: the scene's objects, time, input, sequences, services and the frame loop.
+/// Everything runs on the thread that calls <see cref="Frame"/>; the world of that thread is
+/// <see cref="Current"/>.
+/// </summary>
+public sealed partial class World
+{
+    [ThreadStatic] static World current;
+
+    readonly List<GameObject> roots = new();
+    readonly List<Component> all = new();
+    readonly List<Component> updaters = new();
+    readonly List<Component> lateUpdaters = new();
+    readonly List<Component> fixedUpdaters = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<EngineObject> destroyQueue = new();
+    readonly Dictionary<Type, object> services = new();
+    readonly List<object> serviceOrder = new();
+    readonly HashSet<string> reportedFaults = new();
+    readonly List<Component> scratch = new();
+    int building;
+
+    public World()
+    {
+        Time = new Time();
+        Events = new EventStream(this);
+        Sequences = new SequenceRunner(this);
+        Scenes = new SceneManager(this);
+        Input = new Input();
+        Screen = new Screen();
+        MakeCurrent();
+    }
+
+    /// <summary>The world of this thread: the last one made or run here.</summary>
+    public static World Current => current;
+
+    public Time Time { get; }
+    public EventStream Events { get; }
+    public SequenceRunner Sequences { get; }
+    public SceneManager Scenes { get; }
+    public Input Input { get; }
+    public Screen Screen { get; }
+
+    /// <summary>Where log lines go besides the event stream (standard error in play).</summary>
+    public Action<string> LogSink { get; set; }
+
+    /// <summary>Called between the late updates and the end of the frame; the desktop draws here.</summary>
+    public Action<World> OnDraw { get; set; }
+
+    /// <summary>Set when the game asked to quit (the exit dialog's Yes).</summary>
+    public bool QuitRequested { get; set; }
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    public void MakeCurrent() => current = this;
+
+    public void WriteLog(string text)
+    {
+        LogSink?.Invoke(text);
+        Events.Emit("log", ("text", text));
+    }
+
+    // ---- services -------------------------------------------------------------------------
+
+    /// <summary>The service of that type, made on first use.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        SetService(made);
+        return made;
+    }
+
+    public void SetService<T>(T service) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var old)) serviceOrder.Remove(old);
+        services[typeof(T)] = service;
+        serviceOrder.Add(service);
+        if (service is IWorldService ws) ws.Attach(this);
+    }
+
+    public bool TryGetService<T>(out T service) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) { service = (T)s; return true; }
+        service = null;
+        return false;
+    }
+
+    IEnumerable<T> ServicesOf<T>() where T : class
+    {
+        foreach (var s in serviceOrder.ToArray())
+            if (s is T t) yield return t;
+    }
+
+    // ---- faults ---------------------------------------------------------------------------
+
+    /// <summary>Logs a fault of a callback or sequence step once; the caller ends only that step.</summary>
+    public void ReportFault(Component c, string callback, Exception e)
+    {
+        if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
+        string where = c is null ? "(world)" : $"{c.GameObject?.Transform.Path ?? "?"} {c.GetType().Name}.{callback}";
+        string key = where + "|" + e.GetType().Name + "|" + e.Message;
+        if (!reportedFaults.Add(key)) return;
+        WriteLog($"Exception in {where}: {e.GetType().Name}: {e.Message}");
+    }
+
+    void Call(Component c, string name, Action<Component> f)
+    {
+        try { f(c); }
+        catch (Exception e) { ReportFault(c, name, e); }
+    }
+
+    // ---- tree -----------------------------------------------------------------------------
+
+    internal void AddRoot(GameObject go) => roots.Add(go);
+
+    internal int RootIndex(GameObject go) => roots.IndexOf(go);
+
+    internal void Reparented(GameObject go, bool wasRoot, bool isRoot)
+    {
+        if (wasRoot && !isRoot) roots.Remove(go);
+        else if (!wasRoot && isRoot) roots.Add(go);
+    }
+
+    internal void ObjectBecameLive(GameObject go)
+    {
+        if (go.ActiveInHierarchy) Activate(go);
+    }
+
+    /// <summary>An active object by whole name (depth first, scene order) or by a '/' path from a root.</summary>
+    public GameObject Find(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (name.Contains('/'))
+        {
+            var parts = name.TrimStart('/').Split('/', 2);
+            foreach (var r in roots)
+                if (r.Name == parts[0] && r.ActiveInHierarchy)
+                {
+                    var t = r.Transform.Find(parts[1]);
+                    if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                }
+            return null;
+        }
+        foreach (var r in roots)
+        {
+            var hit = FindIn(r, name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    static GameObject FindIn(GameObject go, string name)
+    {
+        if (!go.ActiveSelf || go.destroyed) return null;
+        if (go.Name == name) return go;
+        foreach (var c in go.Transform.Children)
+        {
+            var hit = FindIn(c.GameObject, name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public GameObject[] FindWithTag(string tag) =>
+        AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag).ToArray();
+
+    /// <summary>Every live object, active or not, parents before children.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        var stack = new Stack<GameObject>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i]);
+        while (stack.Count > 0)
+        {
+            var go = stack.Pop();
+            if (go.destroyed) continue;
+            yield return go;
+            var ch = go.Transform.Children;
+            for (int i = ch.Count - 1; i >= 0; i--) stack.Push(ch[i].GameObject);
+        }
+    }
+
+    /// <summary>Every live component of that type on an active object, in scene order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in AllObjects())
+        {
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (!c.destroyed && c is T t) list.Add(t);
+        }
+        return list;
+    }
+
+    public T FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace HaulTown.Platform;
+
+/// <summary>
+/// What the player is doing this frame: keys, the pointer (mouse or touch), named axes and tilt.
+/// A driver (the desktop window or an automation script) sets the raw state before each frame;
+/// the game reads it during the frame.
+/// </summary>
+public sealed class Input
+{
+    readonly HashSet<Key> held = new();
+    readonly HashSet<Key> heldBefore = new();
+    readonly Dictionary<string, float> axes = new();
+    Vector2 pointer, pointerBefore;
+    bool pointerHeld, pointerHeldBefore;
+    float screenWidth = Screen.ReferenceWidth;
+
+    /// <summary>How far "Mouse X" moves for a pointer sweep across the whole window width.</summary>
+    public const float MouseXPerWindow = 40f;
+
+    public const string MouseX = "Mouse X";
+
+    // ---- driver side ----------------------------------------------------------------------
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) held.Add(key);
+        else held.Remove(key);
+    }
+
+    public void ReleaseAllKeys() => held.Clear();
+
+    /// <summary>Pointer position in window pixels and whether it is pressed.</summary>
+    public void SetPointer(Vector2 position, bool down)
+    {
+        pointer = position;
+        pointerHeld = down;
+    }
+
+    /// <summary>A named axis (gamepad "Steer", "Throttle", "Brake"), kept until changed.</summary>
+    public void SetAxis(string name, float value) => axes[name] = value;
+
+    /// <summary>Device tilt, -1 (full left) to 1 (full right).</summary>
+    public float Tilt { get; set; }
+
+    /// <summary>Whether a gamepad is connected (rumble and stick steering).</summary>
+    public bool GamepadConnected { get; set; }
+
+    // ---- game side ------------------------------------------------------------------------
+
+    public bool GetKey(Key key) => held.Contains(key);
+    public bool GetKeyDown(Key key) => held.Contains(key) && !heldBefore.Contains(key);
+    public bool GetKeyUp(Key key) => !held.Contains(key) && heldBefore.Contains(key);
+
+    /// <summary>The back key (Escape) went down this frame.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape);
+
+    public Vector2 PointerPosition => pointer;
+    public bool PointerHeld => pointerHeld;
+    public bool PointerPressed => pointerHeld && !pointerHeldBefore;
+    public bool PointerReleased => !pointerHeld && pointerHeldBefore;
+
+    /// <summary>Pointer motion this frame in window pixels.</summary>
+    public Vector2 PointerDelta => pointer - pointerBefore;
+
+    /// <summary>"Mouse X" is the horizontal pointer motion; any other name is a driver-set axis.</summary>
+    public float GetAxis(string name)
+    {
+        if (name == MouseX) return PointerDelta.X / Math.Max(1f, screenWidth) * MouseXPerWindow;
+        return axes.TryGetValue(name, out var v) ? v : 0f;
+    }
+
+    internal void BeginFrame(Screen screen) => screenWidth = screen.Width;
+
+    internal void EndFrame()
+    {
+        heldBefore.Clear();
+        heldBefore.UnionWith(held);
+        pointerBefore = pointer;
+        pointerHeldBefore = pointerHeld;
+    }
+}

@@ -1,0 +1,7 @@
+namespace HaulTown.Platform;
+
+/// <summary>What one collision callback reports.</summary>
+public sealed class Collision
+{
+    public Collider collider;
+}
