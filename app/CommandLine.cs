@@ -15,21 +15,34 @@ public static class CommandLine
 
     public static int Run(string[] args)
     {
-        if (args.Contains("--help") || args.Contains("-h"))
+        Options o;
+        try { o = Options.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("haultown: " + e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (o.Help)
         {
             Console.WriteLine(Usage);
             return 0;
         }
-        var rest = args.ToList();
-        // --content is passed by the launcher script; the rest is the player's.
-        int ci = rest.IndexOf("--content");
-        if (ci >= 0 && ci + 1 < rest.Count) rest.RemoveRange(ci, 2);
-        if (rest.Count > 0 && rest[0] == "validate")
+        return o.Command switch
         {
-            Console.WriteLine("validate: nothing to check yet");
-            return 0;
-        }
-        Console.Error.WriteLine("haultown: this command is not available yet");
+            "validate" => ValidateCommand.Run(o),
+            "screenshot" => WindowCommands.Screenshot(o),
+            "bench" => WindowCommands.Bench(o),
+            "play" when o.Headless => HeadlessCommands.RunScript(o),
+            "play" => WindowCommands.Play(o),
+            _ => Unknown(o.Command),
+        };
+    }
+
+    static int Unknown(string c)
+    {
+        Console.Error.WriteLine($"haultown: unknown command '{c}'");
+        Console.Error.WriteLine(Usage);
         return 2;
     }
 }
