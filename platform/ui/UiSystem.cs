@@ -22,8 +22,9 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
     public void Attach(World w) => world = w;
 
     /// <summary>
-    /// The pointer is over a UI element that catches it, or is held after a press that began on
-    /// one: either way this touch is the UI's and must not also steer the world.
+    /// Whether the pointer belongs to the UI this frame: while it is held, whether the press began
+    /// on a UI element (a drag that starts on a pedal stays the UI's; one that starts on the world
+    /// stays the world's); while it is up, whether it hovers over one.
     /// </summary>
     public bool PointerOverUi { get; private set; }
 
@@ -180,7 +181,7 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
             }
         }
 
-        PointerOverUi = top != null || (input.PointerHeld && pressStartedOnUi);
+        PointerOverUi = input.PointerHeld ? pressStartedOnUi : top != null;
         if (!input.PointerHeld) pressStartedOnUi = false;
     }
 
