@@ -49,6 +49,29 @@ public class CameraTests
     }
 
     [Fact]
+    public void RenderersLightsAndRainAreListedOnlyWhileActive()
+    {
+        var w = new World();
+        var cam = new GameObject("cam", w);
+        var rainHolder = new GameObject("rain", w, cam.Transform, active: false);
+        var rain = rainHolder.AddComponent<RainEffect>();
+        var body = new GameObject("body", w).AddComponent<MeshRenderer>();
+        body.Mesh = Mesh.Box(Vector3.One);
+        var sun = new GameObject("sun", w).AddComponent<Light>();
+        var rs = w.Service<RenderSettings>();
+        Assert.Equal(new[] { body }, rs.Renderers);
+        Assert.Equal(new[] { sun }, rs.Lights);
+        Assert.Empty(rs.RainEffects);
+
+        rainHolder.SetActive(true);
+        body.GameObject.SetActive(false);
+        sun.Enabled = false;
+        Assert.Equal(new[] { rain }, rs.RainEffects);
+        Assert.Empty(rs.Renderers);
+        Assert.Empty(rs.Lights);
+    }
+
+    [Fact]
     public void RenderSettingsStartOverWithEachScene()
     {
         var w = new World();

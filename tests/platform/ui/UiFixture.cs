@@ -71,5 +71,5 @@ sealed class Recorder : Component
     public void Changed(bool on) => Calls.Add("on " + on);
     public void Throws() => throw new InvalidOperationException("boom");
 
-    public Binding Bind(string method, int? arg = null) => new(this, GetType().GetMethod(method), arg);
+    public Binding Bind(string method, int? arg = null) => Binding.To(this, method, arg);
 }
