@@ -53,7 +53,8 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
         foreach (var canvas in Canvases)
         {
             visit(canvas.GameObject, full, Affine2.Identity, canvas);
-            foreach (var child in canvas.Transform.Children.ToArray()) Visit(child.GameObject, full, Affine2.Identity, s, canvas, visit);
+            var children = canvas.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, full, Affine2.Identity, s, canvas, visit);
         }
     }
 
@@ -62,7 +63,9 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
         if (go.IsDestroyed || !go.ActiveSelf) return;
         var (raw, map) = RectTransform.Child(go, parentRaw, parentMap, s);
         visit(go, raw, map, canvas);
-        foreach (var child in go.Transform.Children.ToArray()) Visit(child.GameObject, raw, map, s, canvas, visit);
+        // Visitors only read the tree, so it can be walked in place.
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, raw, map, s, canvas, visit);
     }
 
     /// <summary>Every graphic to paint now, back to front. The painter calls this at draw time.</summary>

@@ -30,10 +30,10 @@ public class AudioTests
         var e = Assert.Single(w.Events.OfKind("sound"));
         Assert.Equal("Level Complete Sound", e["object"]);
         Assert.Equal(muted, e["muted"]);
-        Assert.Equal("success", e["clip"]);
-        Assert.Contains("\"object\":\"Level Complete Sound\",\"muted\":" + (muted ? "true" : "false"), e.ToString());
+        Assert.EndsWith("\"kind\":\"sound\",\"object\":\"Level Complete Sound\",\"muted\":" + (muted ? "true" : "false") + "}", e.ToString());
         var silent = (SilentAudioBackend)w.Service<AudioSystem>().Backend;
-        Assert.Equal(muted, Assert.Single(silent.Played).Muted);
+        var played = Assert.Single(silent.Played);
+        Assert.Equal((muted, "success"), (played.Muted, played.Clip));
     }
 
     [Fact]
