@@ -21,7 +21,8 @@ public sealed class GameObject : EngineObject
         Transform = new Transform(this);
         world.AddRoot(this);
         if (parent != null) Transform.SetParent(parent);
-        else world.ObjectBecameLive(this);
+        // Parenting under an active parent changes no active state, so it wakes nothing by itself.
+        world.ObjectBecameLive(this);
     }
 
     public string Name { get; set; }
