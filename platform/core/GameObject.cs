@@ -20,8 +20,8 @@ public sealed class GameObject : EngineObject
         activeSelf = active;
         Transform = new Transform(this);
         world.AddRoot(this);
+        // Parenting a new object cannot activate it (it is not live yet), so it wakes here either way.
         if (parent != null) Transform.SetParent(parent);
-        // Parenting under an active parent changes no active state, so it wakes nothing by itself.
         world.ObjectBecameLive(this);
     }
 
