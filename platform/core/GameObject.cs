@@ -21,7 +21,8 @@ public sealed class GameObject : EngineObject
         Transform = new Transform(this);
         world.AddRoot(this);
         if (parent != null) Transform.SetParent(parent);
-        else world.ObjectBecameLive(this);
+        // Under an active parent the object is live at once too (generators make children at create time).
+        world.ObjectBecameLive(this);
     }
 
     public string Name { get; set; }
