@@ -1,0 +1,72 @@
+namespace HaulTown.Platform;
+
+/// <summary>
+/// Plays a clip from this object. <see cref="Play"/> emits the automation event
+/// {"kind":"sound","object":NAME,"muted":BOOL,"clip":CLIP}; a muted source still plays (silently),
+/// so it can be unmuted mid-clip. Disabling the component or its object stops it.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    float volume = 1f, pitch = 1f;
+
+    public AudioClip Clip { get; set; }
+
+    public bool Mute { get; set; }
+
+    public bool Loop { get; set; }
+
+    /// <summary>0..1, clamped.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsNaN(value) ? 0 : MathUtil.Clamp01(value);
+    }
+
+    /// <summary>Playback rate and pitch together; 1 is as recorded, clamped to 0.05..4.</summary>
+    public float Pitch
+    {
+        get => pitch;
+        set => pitch = float.IsNaN(value) ? 1 : MathUtil.Clamp(value, 0.05f, 4f);
+    }
+
+    /// <summary>Starts playing when the component is first enabled (music, engine hum).</summary>
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>Playing its clip; a non-looping clip stops by itself after its duration over the pitch.</summary>
+    public bool IsPlaying { get; internal set; }
+
+    /// <summary>Seconds into the clip, real time times the pitch.</summary>
+    public float PlaybackTime { get; internal set; }
+
+    bool playedOnAwake;
+
+    /// <summary>Plays the clip from its start; a source that is disabled or on an inactive object stays silent and emits nothing.</summary>
+    public void Play()
+    {
+        if (!IsActiveAndEnabled) return;
+        World.Events.Emit("sound", ("object", Name), ("muted", Mute), ("clip", Clip?.Name));
+        PlaybackTime = 0;
+        IsPlaying = Clip != null;
+        var system = World.Service<AudioSystem>();
+        if (IsPlaying) system.Started(this);
+    }
+
+    public void Stop()
+    {
+        if (!IsPlaying) return;
+        IsPlaying = false;
+        PlaybackTime = 0;
+        if (GameObject != null) World.Service<AudioSystem>().Stopped(this);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake && !playedOnAwake)
+        {
+            playedOnAwake = true;
+            Play();
+        }
+    }
+
+    protected internal override void OnDisable() => Stop();
+}

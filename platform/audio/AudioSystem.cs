@@ -1,0 +1,80 @@
+namespace HaulTown.Platform;
+
+/// <summary>
+/// Holds the audio backend (silent until the desktop sets its own) and, after the late updates of
+/// each frame, moves the listener to the active camera, advances the playing sources in real time
+/// and tells the backend about them.
+/// </summary>
+public sealed class AudioSystem : IWorldService, IPostUpdateService, ISceneUnloadService, IDisposable
+{
+    World world;
+    IAudioBackend backend = new SilentAudioBackend();
+    readonly List<AudioSource> playing = new();
+
+    public void Attach(World w) => world = w;
+
+    /// <summary>Never null; setting null goes back to silence. The old backend is not disposed here: its owner does that.</summary>
+    public IAudioBackend Backend
+    {
+        get => backend;
+        set
+        {
+            foreach (var s in playing) backend.Stop(s);
+            backend = value ?? new SilentAudioBackend();
+            foreach (var s in playing) backend.Play(s);
+        }
+    }
+
+    /// <summary>Sources playing now.</summary>
+    public IReadOnlyList<AudioSource> Playing => playing;
+
+    internal void Started(AudioSource s)
+    {
+        if (!playing.Contains(s)) playing.Add(s);
+        Guard(() => backend.Play(s));
+    }
+
+    internal void Stopped(AudioSource s)
+    {
+        playing.Remove(s);
+        Guard(() => backend.Stop(s));
+    }
+
+    public void PostUpdate()
+    {
+        var cam = Camera.Main(world);
+        if (cam != null) Guard(() => backend.SetListener(cam.Transform.Position, cam.Transform.Rotation));
+        float dt = world.Time.UnscaledDeltaTime;
+        foreach (var s in playing.ToArray())
+        {
+            if (s.IsDestroyed || !s.IsPlaying) { playing.Remove(s); continue; }
+            s.PlaybackTime += dt * s.Pitch;
+            float length = s.Clip?.Duration ?? 0;
+            if (length > 0 && s.PlaybackTime >= length)
+            {
+                if (s.Loop) s.PlaybackTime %= length;
+                else { s.Stop(); continue; }
+            }
+            Guard(() => backend.Update(s));
+        }
+    }
+
+    // A sound device that fails must not take the frame down with it; it is reported once.
+    void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { world?.ReportFault(null, "Audio", e); }
+    }
+
+    public void SceneUnloaded()
+    {
+        foreach (var s in playing.ToArray()) Guard(() => backend.Stop(s));
+        playing.Clear();
+    }
+
+    public void Dispose()
+    {
+        SceneUnloaded();
+        backend.Dispose();
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace HaulTown.Platform;
+
+/// <summary>
+/// Triangles on the CPU: positions, normals, texture coordinates, optional vertex colours and
+/// counter-clockwise (seen from outside) index triples, in the owning object's local space.
+/// The array properties copy in and out, so an array read, edited and written back is the whole
+/// change and nothing else sees it half done; the renderer reads the spans without copying and
+/// re-uploads a mesh only when <see cref="Version"/> moved.
+/// </summary>
+public sealed partial class Mesh
+{
+    static int nextId;
+
+    Vector3[] vertices = Array.Empty<Vector3>();
+    Vector3[] normals = Array.Empty<Vector3>();
+    Vector2[] uvs = Array.Empty<Vector2>();
+    Color[] colors;
+    int[] indices = Array.Empty<int>();
+    Bounds bounds;
+
+    // The renderer that owns this instance; another renderer assigned it takes a copy.
+    internal MeshRenderer owner;
+
+    public Mesh() => Id = Interlocked.Increment(ref nextId);
+
+    /// <summary>Unique for the run; a cache key that never collides between meshes.</summary>
+    public int Id { get; }
+
+    public string Name { get; set; } = "";
+
+    /// <summary>Bumped by every change of the vertex data (not of <see cref="Bounds"/>).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>A copy of the positions; assigning copies in, marks the mesh changed and refits the bounds.</summary>
+    public Vector3[] Vertices
+    {
+        get => (Vector3[])vertices.Clone();
+        set
+        {
+            vertices = value == null ? Array.Empty<Vector3>() : (Vector3[])value.Clone();
+            RecalculateBounds();
+            MarkChanged();
+        }
+    }
+
+    /// <summary>One unit normal per vertex; a length other than the vertex count means "none".</summary>
+    public Vector3[] Normals
+    {
+        get => (Vector3[])normals.Clone();
+        set { normals = value == null ? Array.Empty<Vector3>() : (Vector3[])value.Clone(); MarkChanged(); }
+    }
+
+    public Vector2[] Uvs
+    {
+        get => (Vector2[])uvs.Clone();
+        set { uvs = value == null ? Array.Empty<Vector2>() : (Vector2[])value.Clone(); MarkChanged(); }
+    }
+
+    /// <summary>Optional per-vertex colours multiplied into the material colour; null when absent.</summary>
+    public Color[] Colors
+    {
+        get => (Color[])colors?.Clone();
+        set { colors = (Color[])value?.Clone(); MarkChanged(); }
+    }
+
+    /// <summary>Triangles as index triples into <see cref="Vertices"/>; checked on assignment.</summary>
+    public int[] Indices
+    {
+        get => (int[])indices.Clone();
+        set
+        {
+            var v = value ?? Array.Empty<int>();
+            if (v.Length % 3 != 0) throw new ArgumentException($"mesh indices must come in triples, got {v.Length}");
+            foreach (var i in v)
+                if (i < 0 || i >= vertices.Length)
+                    throw new ArgumentException($"mesh index {i} is outside the {vertices.Length} vertices");
+            indices = (int[])v.Clone();
+            MarkChanged();
+        }
+    }
+
+    public ReadOnlySpan<Vector3> VertexData => vertices;
+    public ReadOnlySpan<Vector3> NormalData => normals;
+    public ReadOnlySpan<Vector2> UvData => uvs;
+    /// <summary>Empty when the mesh has no vertex colours.</summary>
+    public ReadOnlySpan<Color> ColorData => colors;
+    public ReadOnlySpan<int> IndexData => indices;
+
+    public int VertexCount => vertices.Length;
+    public int TriangleCount => indices.Length / 3;
+    public bool HasNormals => normals.Length == vertices.Length && vertices.Length > 0;
+    public bool HasUvs => uvs.Length == vertices.Length && vertices.Length > 0;
+    public bool HasColors => colors != null && colors.Length == vertices.Length && vertices.Length > 0;
+
+    /// <summary>Local-space box around the vertices as of the last recompute.</summary>
+    public Bounds Bounds
+    {
+        get => bounds;
+        set => bounds = value;
+    }
+
+    /// <summary>Tells the renderer to re-upload.</summary>
+    public void MarkChanged() => Version++;
+
+    /// <summary>Replaces all data at once, so a new vertex count and its indices never disagree in between.</summary>
+    public void SetData(Vector3[] vertices, int[] indices, Vector3[] normals = null, Vector2[] uvs = null, Color[] colors = null)
+    {
+        this.vertices = (Vector3[])(vertices ?? Array.Empty<Vector3>()).Clone();
+        this.normals = (Vector3[])(normals ?? Array.Empty<Vector3>()).Clone();
+        this.uvs = (Vector2[])(uvs ?? Array.Empty<Vector2>()).Clone();
+        this.colors = (Color[])colors?.Clone();
+        Indices = indices;
+        RecalculateBounds();
+        if (normals == null) RecalculateNormals();
+    }
+
+    /// <summary>Smooth normals: each vertex gets the area-weighted mean of its triangles' normals.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[vertices.Length];
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            // Unnormalised cross product: its length is twice the area, which is the weight.
+            var f = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            n[a] += f;
+            n[b] += f;
+            n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++)
+        {
+            float len = n[i].Length();
+            n[i] = len > 1e-12f ? n[i] / len : Vector3.UnitY;
+        }
+        normals = n;
+        MarkChanged();
+    }
+
+    public void RecalculateBounds()
+    {
+        if (vertices.Length == 0) { bounds = default; return; }
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>A deep copy with its own identity, owned by nobody.</summary>
+    public Mesh Clone() => new()
+    {
+        Name = Name,
+        vertices = (Vector3[])vertices.Clone(),
+        normals = (Vector3[])normals.Clone(),
+        uvs = (Vector2[])uvs.Clone(),
+        colors = (Color[])colors?.Clone(),
+        indices = (int[])indices.Clone(),
+        bounds = bounds,
+    };
+
+    public override string ToString() => $"Mesh '{Name}' ({VertexCount} vertices, {TriangleCount} triangles)";
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+
+namespace HaulTown.Platform;
+
+/// <summary>
+/// Lays out the canvases, hit-tests the pointer and drives the controls, once a frame after the
+/// physics steps and before the updates, on real time. Draw order is: canvases by ascending
+/// <see cref="Canvas.SortOrder"/> (equal orders in the order they were enabled), then each tree
+/// parent first, siblings in order; the pointer goes to the top-most element, the reverse.
+/// </summary>
+public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadService
+{
+    World world;
+    readonly List<Canvas> canvases = new();
+    readonly List<Candidate> candidates = new();
+    Selectable pressed, hovered;
+    bool pressStartedOnUi;
+    Vector2 lastPointer;
+
+    readonly record struct Candidate(GameObject Object, Rect Rect, Selectable Selectable);
+
+    public void Attach(World w) => world = w;
+
+    /// <summary>
+    /// The pointer is over a UI element that catches it, or is held after a press that began on
+    /// one: either way this touch is the UI's and must not also steer the world.
+    /// </summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>The top-most object under the pointer this frame, or null.</summary>
+    public GameObject HoveredObject { get; private set; }
+
+    /// <summary>The control held down now, or null.</summary>
+    public Selectable Pressed => pressed;
+
+    internal void CanvasEnabled(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+    }
+
+    internal void CanvasDisabled(Canvas c) => canvases.Remove(c);
+
+    /// <summary>Root canvases in draw order.</summary>
+    public IEnumerable<Canvas> Canvases =>
+        canvases.Where(c => c.IsActiveAndEnabled && c.IsRoot).OrderBy(c => c.SortOrder).ToArray();
+
+    void Walk(Action<GameObject, Rect, Affine2, Canvas> visit)
+    {
+        var screen = world.Screen;
+        float s = Canvas.ScaleFor(screen);
+        var full = new Rect(0, 0, screen.Width, screen.Height);
+        foreach (var canvas in Canvases)
+        {
+            visit(canvas.GameObject, full, Affine2.Identity, canvas);
+            foreach (var child in canvas.Transform.Children.ToArray()) Visit(child.GameObject, full, Affine2.Identity, s, canvas, visit);
+        }
+    }
+
+    static void Visit(GameObject go, Rect parentRaw, Affine2 parentMap, float s, Canvas canvas, Action<GameObject, Rect, Affine2, Canvas> visit)
+    {
+        if (go.IsDestroyed || !go.ActiveSelf) return;
+        var (raw, map) = RectTransform.Child(go, parentRaw, parentMap, s);
+        visit(go, raw, map, canvas);
+        foreach (var child in go.Transform.Children.ToArray()) Visit(child.GameObject, raw, map, s, canvas, visit);
+    }
+
+    /// <summary>Every graphic to paint now, back to front. The painter calls this at draw time.</summary>
+    public List<UiElement> BuildDrawList(List<UiElement> into = null)
+    {
+        into ??= new List<UiElement>();
+        into.Clear();
+        if (world == null) return into;
+        float s = Canvas.ScaleFor(world.Screen);
+        Walk((go, raw, map, canvas) =>
+        {
+            foreach (var c in go.Components)
+            {
+                if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+                var rt = go.GetComponent<RectTransform>();
+                var pivot = map.Apply(RectTransform.PivotPoint(raw, rt?.Pivot ?? new Vector2(0.5f, 0.5f)));
+                float rotation = (rt?.Rotation ?? 0) + (go.GetComponent<SteeringWheel>() is { } w && w.IsActiveAndEnabled ? w.Angle : 0);
+                into.Add(new UiElement(g, map.Apply(raw), pivot, rotation, s * map.Kx, canvas));
+            }
+        });
+        return into;
+    }
+
+    void CollectCandidates()
+    {
+        candidates.Clear();
+        Walk((go, raw, map, canvas) =>
+        {
+            bool catches = false;
+            Selectable own = null;
+            foreach (var c in go.Components)
+            {
+                if (c is Graphic g && g.RaycastTarget && g.IsActiveAndEnabled) catches = true;
+                if (c is Selectable sel && sel.IsActiveAndEnabled) own ??= sel;
+            }
+            if (!catches && own == null) return;
+            candidates.Add(new Candidate(go, map.Apply(raw), own ?? SelectableAbove(go, canvas)));
+        });
+    }
+
+    // A click on a button's caption or icon belongs to the button.
+    static Selectable SelectableAbove(GameObject go, Canvas canvas)
+    {
+        for (var t = go.Transform.Parent; t != null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject.Components)
+                if (c is Selectable s && s.IsActiveAndEnabled) return s;
+            if (t.GameObject == canvas.GameObject) break;
+        }
+        return null;
+    }
+
+    /// <summary>The top-most object at that window point and the control it belongs to (or null).</summary>
+    public GameObject HitTest(Vector2 point, out Selectable selectable)
+    {
+        selectable = null;
+        if (world == null) return null;
+        CollectCandidates();
+        return Top(point, out selectable);
+    }
+
+    GameObject Top(Vector2 point, out Selectable selectable)
+    {
+        for (int i = candidates.Count - 1; i >= 0; i--)
+            if (candidates[i].Rect.Contains(point))
+            {
+                selectable = candidates[i].Selectable;
+                return candidates[i].Object;
+            }
+        selectable = null;
+        return null;
+    }
+
+    public void PreUpdate()
+    {
+        var input = world.Input;
+        var p = input.PointerPosition;
+        lastPointer = p;
+        CollectCandidates();
+        var top = Top(p, out var under);
+        HoveredObject = top;
+
+        if (hovered != null) hovered.IsHovered = false;
+        hovered = under != null && under.IsInteractableNow ? under : null;
+        if (hovered != null) hovered.IsHovered = true;
+
+        if (input.PointerPressed)
+        {
+            pressStartedOnUi = top != null;
+            if (pressed != null) CancelPress(pressed);
+            if (under != null && under.IsInteractableNow)
+            {
+                pressed = under;
+                under.RaisePointerDown(p);
+            }
+        }
+
+        if (pressed != null)
+        {
+            var s = pressed;
+            if (!s.IsInteractableNow) CancelPress(s);
+            else if (input.PointerHeld)
+            {
+                try { s.OnDrag(p); }
+                catch (Exception e) { world.ReportFault(s, "Drag", e); }
+            }
+            else
+            {
+                pressed = null;
+                s.RaisePointerUp(p);
+                if (ReferenceEquals(under, s))
+                {
+                    try { s.OnPointerClick(); }
+                    catch (Exception e) { world.ReportFault(s, "Click", e); }
+                }
+            }
+        }
+
+        PointerOverUi = top != null || (input.PointerHeld && pressStartedOnUi);
+        if (!input.PointerHeld) pressStartedOnUi = false;
+    }
+
+    /// <summary>Ends a press without a click: the control was hidden, disabled or made non-interactable.</summary>
+    internal void CancelPress(Selectable s)
+    {
+        if (s == null) return;
+        if (ReferenceEquals(pressed, s)) pressed = null;
+        if (s.IsHeld) s.RaisePointerUp(lastPointer);
+    }
+
+    public void SceneUnloaded()
+    {
+        canvases.Clear();
+        candidates.Clear();
+        pressed = hovered = null;
+        pressStartedOnUi = false;
+        PointerOverUi = false;
+        HoveredObject = null;
+    }
+}
