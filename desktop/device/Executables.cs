@@ -1,0 +1,22 @@
+namespace HaulTown.Desktop;
+
+/// <summary>Looks programs up on PATH ourselves, so a missing one is known before anything starts.</summary>
+public static class Executables
+{
+    public static string Find(string name)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            foreach (var candidate in OperatingSystem.IsWindows() ? new[] { name + ".exe", name } : new[] { name })
+            {
+                var full = Path.Combine(dir, candidate);
+                if (File.Exists(full) && (OperatingSystem.IsWindows() || IsExecutable(full))) return full;
+            }
+        }
+        return null;
+    }
+
+    static bool IsExecutable(string file) =>
+        (File.GetUnixFileMode(file) & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0;
+}
