@@ -39,6 +39,7 @@ public sealed partial class ScriptRunner : IPreUpdateService
         if (!script.IsValid) return WriteErrors(script, output);
         World.MakeCurrent();
         World.SetService(this);
+        World.Events.Keep = true; // event expectations look back over the run
         // What happened before the run (a store set aside while loading, say) goes out first.
         foreach (var e in World.Events.All) Write(e);
         World.Events.Emitted += Write;
