@@ -54,9 +54,7 @@ public sealed class GameHost
         return new GameHost(world, prefs, random, seed);
     }
 
-    /// <summary>
-    /// The scenes of the content folder. The content library plugs in here, and only here; until
-    /// it does, no scene can be built and a run says so.
-    /// </summary>
-    static ISceneBuilder SceneBuilderFor(Options options) => null;
+    /// <summary>The scenes of the content folder, with the game's component types.</summary>
+    static ISceneBuilder SceneBuilderFor(Options options) =>
+        new ContentLibrary(options.Content, ValidateCommand.GameTypes());
 }
