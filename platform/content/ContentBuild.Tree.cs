@@ -207,6 +207,11 @@ internal sealed partial class ContentBuild
     /// <param name="reportMissingAs">Where a missing prefab is reported when no object asked for it.</param>
     GameObject InstantiatePrefab(string name, Source src, string at, Transform parent, Source reportMissingAs)
     {
+        if (!ContentLibrary.IsValidName(name))
+        {
+            Report(reportMissingAs ?? src, at, $"'{name}' is not a prefab name: use letters, digits, '_', '-' and spaces");
+            return null;
+        }
         if (prefabChain.Contains(name))
         {
             int from = prefabChain.IndexOf(name);

@@ -137,13 +137,10 @@ internal sealed partial class ContentBuild
 
     static string Show(JsonElement v)
     {
-        var raw = v.ValueKind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "an array",
-            _ => v.GetRawText(),
-        };
-        return raw.Length > 40 ? raw[..37] + "..." : raw;
+        if (v.ValueKind == JsonValueKind.Object) return "an object";
+        var raw = v.GetRawText();
+        if (v.ValueKind == JsonValueKind.Array) raw = string.Join(" ", raw.Split((char[])null, StringSplitOptions.RemoveEmptyEntries));
+        return raw.Length <= 40 ? raw : v.ValueKind == JsonValueKind.Array ? "an array" : raw[..37] + "...";
     }
 
     /// <summary>Reads a JSON value as a field type; reports and returns false when it cannot.</summary>
