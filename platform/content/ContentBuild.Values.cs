@@ -105,7 +105,11 @@ internal sealed partial class ContentBuild
     static bool IsReference(Type t) =>
         typeof(EngineObject).IsAssignableFrom(t) || t == typeof(Transform) || t.IsInterface;
 
-    static bool IsPlain(Type t) =>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> plain = new();
+
+    static bool IsPlain(Type t) => plain.GetOrAdd(t, ScanPlain);
+
+    static bool ScanPlain(Type t) =>
         !t.IsPrimitive && !t.IsEnum && !t.IsArray && !t.IsInterface && !t.IsAbstract && t != typeof(string) && t != typeof(decimal)
         && !IsReference(t) && t != typeof(Binding) && !IsList(t, out _) && !IsBuiltinValue(t)
         && MemberAccess.FromJsonOf(t) == null && Nullable.GetUnderlyingType(t) == null

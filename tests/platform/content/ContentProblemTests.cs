@@ -113,4 +113,15 @@ public class ContentProblemTests
         Assert.Equal(("Depot/Office/Desk/FxHandler.label", "no desks here"), (p.Path, p.Message));
         Assert.EndsWith("depot.prefab.json:Depot/Office/Desk/FxHandler.label: no desks here", p.ToString());
     }
+
+    [Fact]
+    public void AnAmbiguousComponentNameCanBeWrittenInFull()
+    {
+        var types = Fixtures.Types();
+        Assert.False(types.TryResolve("FxTwin", out _, out var error));
+        Assert.StartsWith("ambiguous component 'FxTwin'", error);
+        Assert.True(types.TryResolve("HaulTown.Platform.Tests.Content.FxTwinB.FxTwin", out var t, out _));
+        Assert.Same(typeof(FxTwinB.FxTwin), t);
+        Assert.False(new ComponentTypes().TryResolve("FxHolder", out _, out _)); // the test assembly is not registered
+    }
 }
