@@ -75,7 +75,7 @@ internal sealed partial class ContentBuild
             return null;
         }
 
-        bool active = ReadBool(spec, "active", src, at) ?? true;
+        bool? active = ReadBool(spec, "active", src, at);
         GameObject go = null;
         bool instance = false;
         if (prefabName != null)
@@ -86,14 +86,14 @@ internal sealed partial class ContentBuild
                 instance = true;
                 if (name != null) go.Name = name;
                 else at = Join(parentPath, go.Name);
-                if (!active) go.SetActive(false);
+                if (active is bool a) go.SetActive(a);
             }
         }
         if (go == null)
         {
             // An unknown prefab still leaves a named object, so references to it do not cascade.
             if (name == null) return null;
-            go = new GameObject(name, world, parent, active);
+            go = new GameObject(name, world, parent, active ?? true);
         }
         var here = prefabRoot ? go : prefab;
         ApplyBody(spec, go, src, at, here, merge: instance);
@@ -138,7 +138,10 @@ internal sealed partial class ContentBuild
             go.Transform.LocalRotation = (Quaternion)r;
         if (spec.TryGetProperty("scale", out var sc))
         {
-            if (sc.ValueKind == JsonValueKind.Number) go.Transform.LocalScale = new Vector3(sc.GetSingle());
+            if (sc.ValueKind == JsonValueKind.Number)
+            {
+                if (TryConvert(sc, typeof(float), null, ctx, Dot(at, "scale"), out var u)) go.Transform.LocalScale = new Vector3((float)u);
+            }
             else if (TryConvert(sc, typeof(Vector3), null, ctx, Dot(at, "scale"), out var s)) go.Transform.LocalScale = (Vector3)s;
         }
         if (spec.TryGetProperty("components", out var comps))

@@ -200,7 +200,10 @@ internal sealed partial class ContentBuild
         if (t == typeof(float) || t == typeof(double) || t == typeof(decimal))
         {
             if (v.ValueKind != JsonValueKind.Number) return Fail();
-            result = t == typeof(float) ? v.GetSingle() : t == typeof(double) ? v.GetDouble() : v.GetDecimal();
+            if (t == typeof(float) && v.TryGetSingle(out var f) && float.IsFinite(f)) result = f;
+            else if (t == typeof(double) && v.TryGetDouble(out var g) && double.IsFinite(g)) result = g;
+            else if (t == typeof(decimal) && v.TryGetDecimal(out var m)) result = m;
+            else return Fail($"{v.GetRawText()} is out of range for {t.Name}");
             return true;
         }
         if (t.IsPrimitive)
@@ -272,8 +275,8 @@ internal sealed partial class ContentBuild
         int i = 0;
         foreach (var e in v.EnumerateArray())
         {
-            if (e.ValueKind != JsonValueKind.Number) return false;
-            f[i++] = e.GetSingle();
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out var x) || !float.IsFinite(x)) return false;
+            f[i++] = x;
         }
         return true;
     }

@@ -39,7 +39,8 @@ public class ContentProblemTests
         "scenes/wrong_types.scene.json:Box/FxHolder.numbers[1]: expected a whole number, got 2.5",
         "scenes/wrong_types.scene.json:Box/FxHolder.maybe: expected a whole number, got 3.5",
         "scenes/wrong_types.scene.json:Box/FxHolder.shape: cannot read FxShape: sides must be a number",
-        "scenes/wrong_types.scene.json:Box/FxHolder.turn: expected euler degrees [x, y, z], got [0, 0, 0, 1]")]
+        "scenes/wrong_types.scene.json:Box/FxHolder.turn: expected euler degrees [x, y, z], got [0, 0, 0, 1]",
+        "scenes/wrong_types.scene.json:Box/FxHolder.Weight: 1e400 is out of range for Single")]
     [InlineData("scenes/dangling_reference.scene.json",
         "scenes/dangling_reference.scene.json:User/FxHolder.target: no object at '@Nowhere/X'",
         "scenes/dangling_reference.scene.json:User/FxHolder.handler: '@Plain' has no FxHandler",
@@ -106,12 +107,13 @@ public class ContentProblemTests
     [Fact]
     public void AddedValidatorsReportThroughTheSameLines()
     {
+        // Checks are global, so this one only bites on a value no other test's files hold.
         using var _ = ContentValidators.Add((f, v) =>
-            f.ComponentType == typeof(FxHandler) && f.Name == "label" && (string)v == "desk" ? "no desks here" : null);
-        var problems = Fixtures.Library("good").Validate(Path.Combine(Fixtures.Dir, "good", "prefabs", "depot.prefab.json"));
+            f.ComponentType == typeof(FxHandler) && f.Name == "label" && (string)v == "bait" ? "no bait here" : null);
+        var problems = Fixtures.Library("hooks").Validate(Path.Combine(Fixtures.Dir, "hooks", "prefabs", "bait.prefab.json"));
         var p = Assert.Single(problems);
-        Assert.Equal(("Depot/Office/Desk/FxHandler.label", "no desks here"), (p.Path, p.Message));
-        Assert.EndsWith("depot.prefab.json:Depot/Office/Desk/FxHandler.label: no desks here", p.ToString());
+        Assert.Equal(("Bait/Desk/FxHandler.label", "no bait here"), (p.Path, p.Message));
+        Assert.EndsWith("bait.prefab.json:Bait/Desk/FxHandler.label: no bait here", p.ToString());
     }
 
     [Fact]
