@@ -142,15 +142,15 @@ internal sealed partial class ContentBuild : IDisposable
 
         var waiting = new List<PendingParent>();
         int i = 0;
-        foreach (var spec in objects.EnumerateArray())
+        foreach (var node in objects.EnumerateArray())
         {
             string parentPath = null;
-            if (spec.ValueKind == JsonValueKind.Object && spec.TryGetProperty("parent", out var pv))
+            if (node.ValueKind == JsonValueKind.Object && node.TryGetProperty("parent", out var pv))
             {
                 if (pv.ValueKind == JsonValueKind.String && pv.GetString().Length > 0) parentPath = pv.GetString();
                 else Report(src, $"[{i}].parent", Expected("an object path \"A/B\"", pv));
             }
-            var go = BuildObject(spec, src, parentPath ?? "", null, null, i, prefabRoot: false, allowParent: true);
+            var go = BuildObject(node, src, parentPath ?? "", null, null, i, prefabRoot: false, allowParent: true);
             if (go != null && parentPath != null) waiting.Add(new PendingParent(go, parentPath, Join(parentPath, go.Name)));
             i++;
         }
