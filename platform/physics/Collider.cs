@@ -72,7 +72,14 @@ public abstract class Collider : Component
     }
 
     /// <summary>True while the shape is in the physics world (enabled on an active object, after the next sync).</summary>
-    public bool IsInWorld => Registered;
+    public bool IsInWorld
+    {
+        get
+        {
+            if (GameObject != null) World.Service<PhysicsWorld>().SyncStructure();
+            return Registered;
+        }
+    }
 
     protected internal override void OnEnable() => World.Service<PhysicsWorld>().MarkDirty(this);
 

@@ -38,7 +38,16 @@ public sealed class PhysicsJoint
     public bool EnableCollision { get; }
 
     /// <summary>True while the joint acts in the simulation.</summary>
-    public bool IsActive => socket != null || welded != null;
+    public bool IsActive
+    {
+        get
+        {
+            owner.SyncStructure();
+            return Built;
+        }
+    }
+
+    bool Built => socket != null || welded != null;
 
     public bool IsRemoved { get; private set; }
 
@@ -71,25 +80,28 @@ public sealed class PhysicsJoint
 
     internal void TryBuild(JWorld jitter)
     {
-        if (IsActive || !Ready) return;
+        if (Built || !Ready) return;
         var a = BodyA.Host.Body;
         var b = BodyB?.Host.Body ?? jitter.NullBody;
         var anchorA = WorldAnchorA;
         if (weld)
         {
             welded = new WeldJoint(jitter, a, b, anchorA);
+            welded.BallSocket.Softness = 0;
             return;
         }
         socket = jitter.CreateConstraint<BallSocket>(a, b);
         socket.Initialize(anchorA);
         // Each end keeps its own anchor, so a joint that comes back pulls the ends together again.
         socket.Anchor2 = WorldAnchorB;
+        // Jitter's default softness lets a heavy trailer sag centimetres off the hitch; rigid holds steady here.
+        socket.Softness = 0;
     }
 
     /// <summary>A body's shapes or centre of mass changed: make the constraint again from the stored anchors.</summary>
     internal void Rebuild(JWorld jitter)
     {
-        if (!IsActive) return;
+        if (!Built) return;
         Unbuild(jitter);
         TryBuild(jitter);
     }

@@ -110,9 +110,9 @@ public sealed partial class PhysicsWorld
         }
         foreach (var j in host.Joints) j.BodyRemoved();
         host.Joints.Clear();
+        rb.Unhost();
         jitter.Remove(host.Body);
         movingHosts.Remove(host);
-        rb.Unhost();
     }
 
     void Detach(Collider c)

@@ -123,6 +123,7 @@ public sealed partial class Rigidbody : Component
         get
         {
             if (centerOfMass is { } c) return c;
+            SyncIfLive();
             if (Host == null) return Vector3.Zero;
             var s = Transform.LossyScale;
             return new Vector3(Div(Host.Com.X, s.X), Div(Host.Com.Y, s.Y), Div(Host.Com.Z, s.Z));
@@ -148,7 +149,20 @@ public sealed partial class Rigidbody : Component
     internal Vector3 KinematicAngularVelocity => angularVelocity;
 
     /// <summary>World position of the centre of mass.</summary>
-    public Vector3 WorldCenterOfMass => Body != null ? Body.Position : Transform.TransformPoint(CenterOfMass);
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            SyncIfLive();
+            return Body != null ? Body.Position : Transform.TransformPoint(CenterOfMass);
+        }
+    }
+
+    /// <summary>Colliders enabled since the last step are placed before the body's mass layout is read.</summary>
+    void SyncIfLive()
+    {
+        if (GameObject != null && IsActiveAndEnabled) Physics.SyncStructure();
+    }
 
     /// <summary>Axes frozen in world space. FreezeAll holds the body where it is against any push.</summary>
     public RigidbodyConstraints Constraints
