@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld : IWorldService, IFixedStepService, ISc
     JWorld jitter;
     Vector3 gravity = new(0, -9.81f, 0);
     int substeps = 4;
-    int solverIterations = 8;
+    int solverIterations = 6;
     int relaxIterations = 4;
 
     readonly List<PhysicsHost> movingHosts = new();
