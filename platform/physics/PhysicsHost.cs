@@ -48,6 +48,12 @@ internal sealed class PhysicsHost
 
     public bool NeedsRebuild = true;
 
+    /// <summary>Shapes have been built once: later rebuilds keep the simulated pose.</summary>
+    public bool Built;
+
+    /// <summary>Scratch for the interpolation pass: the game left the frame alone this frame.</summary>
+    public bool Untouched;
+
     /// <summary>Inertia of the solid shapes at unit density about the centre of mass, and their volume.</summary>
     public JSymmetricMatrix UnitInertia;
     public float Volume;
@@ -55,6 +61,10 @@ internal sealed class PhysicsHost
     /// <summary>Velocities and activity at the start of the current step, for contact reports.</summary>
     public Vector3 PreVelocity, PreAngular;
     public bool PreActive;
+
+    /// <summary>The frame's pose the engine last wrote, and its poses after the last two steps.</summary>
+    public Vector3 WrittenPosition, StepPosition, PreviousPosition;
+    public Quaternion WrittenRotation = Quaternion.Identity, StepRotation = Quaternion.Identity, PreviousRotation = Quaternion.Identity;
 
     /// <summary>Depth of the frame in the object tree: parents are written back before children.</summary>
     public int Depth;

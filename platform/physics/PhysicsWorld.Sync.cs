@@ -93,6 +93,8 @@ public sealed partial class PhysicsWorld
         var t = rb.Transform;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
+        host.WrittenPosition = host.PreviousPosition = host.StepPosition = t.Position;
+        host.WrittenRotation = host.PreviousRotation = host.StepRotation = t.Rotation;
         movingHosts.Add(host);
         // Colliders below now belong to this body, unless a nearer rigid body claims them.
         foreach (var c in rb.GetComponentsInChildren<Collider>()) MarkDirty(c);
@@ -184,8 +186,16 @@ public sealed partial class PhysicsWorld
             all.AddRange(c.Shapes);
         }
 
-        var rot = frame.Rotation;
-        var pos = frame.Position;
+        // A body the game did not move keeps its simulated pose (its transform may be drawn interpolated).
+        bool keep = moving && host.Built && frame.Version == host.SyncedVersion;
+        var rot = keep ? host.FrameRotation : frame.Rotation;
+        var pos = keep ? host.FramePosition : frame.Position;
+        host.Built = true;
+        if (moving && !keep)
+        {
+            host.PreviousPosition = host.StepPosition = host.WrittenPosition = pos;
+            host.PreviousRotation = host.StepRotation = host.WrittenRotation = rot;
+        }
         if (moving)
         {
             var rb = host.Rigidbody;
@@ -272,10 +282,11 @@ public sealed partial class PhysicsWorld
             bool rebuild = host.NeedsRebuild;
             if (frame.Version != host.SyncedVersion)
             {
-                host.SyncedVersion = frame.Version;
-                if (frame.LossyScale != host.BuiltScale) rebuild = true;
-                else if (!SamePose(host, frame.Position, frame.Rotation))
+                if (frame.LossyScale != host.BuiltScale) rebuild = true; // the rebuild takes the transform's pose
+                else if (SamePose(host, frame.Position, frame.Rotation)) host.SyncedVersion = frame.Version;
+                else
                 {
+                    host.SyncedVersion = frame.Version;
                     if (rb.IsKinematic)
                     {
                         rb.MoveTargetPosition ??= frame.Position;
@@ -309,17 +320,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Whether a touched transform still holds the pose the engine last put there.</summary>
     static bool SamePose(PhysicsHost host, Vector3 pos, Quaternion rot)
     {
         const float eps = 1e-5f;
-        return Vector3.DistanceSquared(host.FramePosition, pos) <= eps * eps &&
-               MathF.Abs(Quaternion.Dot(host.FrameRotation, rot)) >= 1f - 1e-9f;
+        return Vector3.DistanceSquared(host.WrittenPosition, pos) <= eps * eps &&
+               MathF.Abs(Quaternion.Dot(host.WrittenRotation, rot)) >= 1f - 1e-9f;
     }
 
     static void Teleport(PhysicsHost host, Vector3 pos, Quaternion rot)
     {
         host.Body.Position = pos + Vector3.Transform(host.Com, rot);
         host.Body.Orientation = rot;
+        // Nothing to blend from across a jump.
+        host.PreviousPosition = host.StepPosition = host.WrittenPosition = pos;
+        host.PreviousRotation = host.StepRotation = host.WrittenRotation = rot;
     }
 
     /// <summary>Applies a pose set through <see cref="Rigidbody.Position"/> at once.</summary>
@@ -369,13 +384,52 @@ public sealed partial class PhysicsWorld
         movingHosts.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Id.CompareTo(b.Id));
         foreach (var h in movingHosts)
         {
-            if (!h.PreActive && !h.Body.IsActive) continue;
-            var t = h.Frame;
+            if (!h.PreActive && !h.Body.IsActive)
+            {
+                h.PreviousPosition = h.StepPosition;
+                h.PreviousRotation = h.StepRotation;
+                continue;
+            }
             var pos = h.FramePosition;
             var rot = h.FrameRotation;
-            if (t.Position != pos) t.Position = pos;
-            if (t.Rotation != rot) t.Rotation = rot;
+            h.PreviousPosition = h.StepPosition;
+            h.PreviousRotation = h.StepRotation;
+            h.StepPosition = pos;
+            h.StepRotation = rot;
+            Write(h, pos, rot);
         }
         foreach (var h in movingHosts) h.SyncedVersion = h.Frame.Version;
+    }
+
+    static void Write(PhysicsHost h, Vector3 pos, Quaternion rot)
+    {
+        var t = h.Frame;
+        if (t.Position != pos) t.Position = pos;
+        if (t.Rotation != rot) t.Rotation = rot;
+        h.WrittenPosition = pos;
+        h.WrittenRotation = rot;
+    }
+
+    /// <summary>
+    /// Between steps, bodies that ask for it are drawn between their last two step poses, by how
+    /// far the clock has run towards the next step. Runs after the frame's steps, before updates.
+    /// </summary>
+    public void PreUpdate()
+    {
+        bool any = false;
+        foreach (var h in movingHosts)
+        {
+            h.Untouched = h.Frame.Version == h.SyncedVersion;
+            any |= h.Rigidbody.Interpolate;
+        }
+        if (!any) return;
+        float alpha = MathUtil.Clamp01((float)(world.Time.Accumulator / world.Time.FixedDeltaTime));
+        foreach (var h in movingHosts)
+            if (h.Rigidbody.Interpolate && h.Untouched)
+                Write(h, Vector3.Lerp(h.PreviousPosition, h.StepPosition, alpha),
+                    Quaternion.Slerp(h.PreviousRotation, h.StepRotation, alpha));
+        // Writing a parent moves its children's transforms too; that is not the game moving them.
+        foreach (var h in movingHosts)
+            if (h.Untouched) h.SyncedVersion = h.Frame.Version;
     }
 }

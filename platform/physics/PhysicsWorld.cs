@@ -11,7 +11,7 @@ namespace HaulTown.Platform;
 /// single-threaded and in a fixed order so that a run can be replayed, then delivers trigger and
 /// collision callbacks on the main thread. Everything is dropped when the scene unloads.
 /// </summary>
-public sealed partial class PhysicsWorld : IWorldService, IFixedStepService, ISceneUnloadService
+public sealed partial class PhysicsWorld : IWorldService, IFixedStepService, IPreUpdateService, ISceneUnloadService
 {
     World world;
     JWorld jitter;
@@ -64,10 +64,24 @@ public sealed partial class PhysicsWorld : IWorldService, IFixedStepService, ISc
     }
 
     /// <summary>Rigid bodies (dynamic and kinematic) in the simulation.</summary>
-    public int BodyCount => movingHosts.Count;
+    public int BodyCount
+    {
+        get
+        {
+            SyncStructure();
+            return movingHosts.Count;
+        }
+    }
 
     /// <summary>Colliders in the simulation, static ones included.</summary>
-    public int ColliderCount => registered.Count;
+    public int ColliderCount
+    {
+        get
+        {
+            SyncStructure();
+            return registered.Count;
+        }
+    }
 
     /// <summary>Physics steps run since the scene began.</summary>
     public long StepCount { get; private set; }

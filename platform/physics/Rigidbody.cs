@@ -224,6 +224,12 @@ public sealed partial class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Draw the body between its last two physics poses instead of jumping at each step: smooth
+    /// motion at any frame rate, at the price of showing it up to one step (0.02 s) late.
+    /// </summary>
+    public bool Interpolate { get; set; }
+
     /// <summary>True while the body rests and the solver skips it.</summary>
     public bool IsSleeping => Body != null && !Body.IsActive;
 

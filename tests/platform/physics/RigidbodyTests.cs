@@ -172,6 +172,37 @@ public class RigidbodyTests
         Assert.Equal("Crate", h.Collider.Name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InterpolationSmoothsDrawnMotionBetweenSteps(bool interpolate)
+    {
+        var w = NewWorld();
+        w.Service<PhysicsWorld>().Gravity = Vector3.Zero;
+        var go = Ball(w, "Car", Vector3.Zero, mass: 1);
+        var rb = go.GetComponent<Rigidbody>();
+        rb.Interpolate = interpolate;
+        rb.Velocity = new Vector3(6, 0, 0);
+        rb.Drag = 0;
+        Run(w, 0.5);
+
+        var deltas = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            float x = go.Transform.Position.X;
+            w.Frame(Frame);
+            deltas.Add(go.Transform.Position.X - x);
+        }
+        // 6 m/s drawn at 60 frames a second is 0.1 m a frame; without blending some frames stand still.
+        if (interpolate) Assert.All(deltas, d => Assert.InRange(d, 0.099f, 0.101f));
+        else Assert.Contains(deltas, d => d == 0);
+
+        go.Transform.Position = new Vector3(0, 5, 0);
+        Run(w, 0.1);
+        Assert.InRange(go.Transform.Position.Y, 4.999f, 5.001f);
+        Assert.InRange(go.Transform.Position.X, 0.4f, 0.8f);
+    }
+
     static ulong StateHash(World w)
     {
         ulong hash = 1469598103934665603;
