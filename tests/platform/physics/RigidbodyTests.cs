@@ -7,13 +7,21 @@ namespace HaulTown.Platform.Tests.Physics;
 public class RigidbodyTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void BoxFallsAndRestsOnTheGround(bool meshGround)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void BoxFallsAndRestsOnTheGround(bool meshGround, bool meshBox)
     {
         var w = NewWorld();
         Ground(w, meshGround);
         var box = Box(w, "Crate", new Vector3(0.3f, 3, -0.2f), mass: 10);
+        if (meshBox)
+        {
+            // The same unit cube as a vertex list: on a body it acts as its hull.
+            EngineObject.Destroy(box.GetComponent<BoxCollider>());
+            var corners = Enumerable.Range(0, 8).Select(i => new Vector3((i & 1) - 0.5f, (i >> 1 & 1) - 0.5f, (i >> 2 & 1) - 0.5f)).ToArray();
+            box.AddComponent<MeshCollider>().SetTriangles(corners, new[] { 0, 1, 2, 1, 3, 2, 4, 6, 5, 5, 6, 7 });
+        }
         var rb = box.GetComponent<Rigidbody>();
 
         Run(w, 0.5);
