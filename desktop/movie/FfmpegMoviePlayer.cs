@@ -148,7 +148,7 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
         Texture2D texture;
         fixed (byte* p = first)
         {
-            var image = new Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -188,6 +188,6 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
         if (Raylib.GetKeyPressed() != 0) return true;
         for (int b = 0; b <= (int)MouseButton.Back; b++)
             if (Raylib.IsMouseButtonPressed((MouseButton)b)) return true;
-        return Raylib.IsGamepadAvailable(0) && Raylib.GetGamepadButtonPressed() != GamepadButton.Unknown;
+        return Raylib.IsGamepadAvailable(0) && Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown;
     }
 }
