@@ -2,7 +2,7 @@ namespace HaulTown.Platform;
 
 /// <summary>
 /// Plays a clip from this object. <see cref="Play"/> emits the automation event
-/// {"kind":"sound","object":NAME,"muted":BOOL,"clip":CLIP}; a muted source still plays (silently),
+/// {"kind":"sound","object":NAME,"muted":BOOL}; a muted source still plays (silently),
 /// so it can be unmuted mid-clip. Disabling the component or its object stops it.
 /// </summary>
 public sealed class AudioSource : Component
@@ -44,7 +44,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (!IsActiveAndEnabled) return;
-        World.Events.Emit("sound", ("object", Name), ("muted", Mute), ("clip", Clip?.Name));
+        World.Events.Emit("sound", ("object", Name), ("muted", Mute));
         PlaybackTime = 0;
         IsPlaying = Clip != null;
         var system = World.Service<AudioSystem>();

@@ -18,7 +18,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         c = default;
         if (string.IsNullOrEmpty(text)) return false;
         var s = text.StartsWith('#') ? text[1..] : text;
-        if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+        if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
             return false;
         if (s.Length == 6) v = (v << 8) | 0xFF;
         c = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);

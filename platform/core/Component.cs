@@ -10,6 +10,7 @@ public abstract class Component : EngineObject
 {
     bool enabled = true;
     internal bool awoken, started, enableCalled;
+    internal HashSet<string> reportedFaults;
 
     public GameObject GameObject { get; internal set; }
     public Transform Transform => GameObject.Transform;

@@ -20,8 +20,9 @@ public sealed class GameObject : EngineObject
         activeSelf = active;
         Transform = new Transform(this);
         world.AddRoot(this);
+        // Parenting a new object cannot activate it (it is not live yet), so it wakes here either way.
         if (parent != null) Transform.SetParent(parent);
-        else world.ObjectBecameLive(this);
+        world.ObjectBecameLive(this);
     }
 
     public string Name { get; set; }

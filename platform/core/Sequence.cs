@@ -13,7 +13,7 @@ public sealed class Sequence
     internal double Mark;
     internal int YieldFrame;
     internal Action TimerAction;
-    internal float TimerInterval;
+    internal double TimerInterval;
 
     internal Sequence(Component host, string name)
     {

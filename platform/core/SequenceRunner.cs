@@ -19,7 +19,7 @@ public sealed class SequenceRunner
         var name = routine?.GetType().Name ?? "null";
         var s = new Sequence(host, CleanName(name));
         if (routine == null) { s.Stop(); return s; }
-        if (host == null || !host.GameObject.ActiveInHierarchy)
+        if (host == null || host.destroyed || !host.GameObject.ActiveInHierarchy)
         {
             world.ReportFault(host, "StartSequence(" + s.Name + ")",
                 new InvalidOperationException("cannot start a sequence on an inactive object"));
@@ -34,11 +34,11 @@ public sealed class SequenceRunner
 
     internal Sequence StartTimer(Component host, Action action, float delay, float interval)
     {
-        var s = new Sequence(host, action.Method.Name) { TimerAction = action, TimerInterval = interval };
-        if (host == null || !host.GameObject.ActiveInHierarchy) { s.Stop(); return s; }
+        var s = new Sequence(host, CleanName(action.Method.Name)) { TimerAction = action, TimerInterval = Wait.Exact(interval) };
+        if (host == null || host.destroyed || !host.GameObject.ActiveInHierarchy) { s.Stop(); return s; }
         s.CurrentWait = Wait.Seconds(delay);
-        s.Mark = world.Time.ScaledTime + delay;
-        s.YieldFrame = world.Time.FrameCount;
+        s.Mark = world.Time.ScaledTime + Wait.Exact(delay);
+        s.YieldFrame = world.Time.FrameOfNow;
         live.Add(s);
         return s;
     }
@@ -77,11 +77,23 @@ public sealed class SequenceRunner
         {
             if (!s.IsRunning) continue;
             if (s.YieldFrame >= time.FrameCount) continue;
-            if (s.CurrentWait != null && !s.CurrentWait.Done(time, s.Mark)) continue;
+            if (s.CurrentWait != null && !WaitOver(s)) continue;
             if (s.IsTimer) FireTimer(s);
             else Advance(s);
         }
         live.RemoveAll(s => !s.IsRunning);
+    }
+
+    bool WaitOver(Sequence s)
+    {
+        try { return s.CurrentWait.Done(world.Time, s.Mark); }
+        catch (Exception e)
+        {
+            // A condition that throws ends its run like a step that throws.
+            world.ReportFault(s.Host, s.Name, e);
+            s.Stop();
+            return false;
+        }
     }
 
     void FireTimer(Sequence s)
@@ -92,7 +104,7 @@ public sealed class SequenceRunner
         s.Mark += s.TimerInterval;
         // A long frame fires once; later marks catch up without a burst.
         if (s.Mark < world.Time.ScaledTime - s.TimerInterval) s.Mark = world.Time.ScaledTime;
-        s.YieldFrame = world.Time.FrameCount;
+        s.YieldFrame = world.Time.FrameOfNow;
     }
 
     void Advance(Sequence s)
@@ -131,7 +143,7 @@ public sealed class SequenceRunner
                     break;
             }
             s.Mark = s.CurrentWait?.Begin(time) ?? 0;
-            s.YieldFrame = time.FrameCount;
+            s.YieldFrame = time.FrameOfNow;
             return;
         }
         s.Stop();

@@ -9,7 +9,7 @@ public sealed class Time
 {
     double scale = 1;
     double scaledDelta;
-    bool inFixedStep;
+    bool inFixedStep, inFrame;
 
     /// <summary>Global time scale; never negative.</summary>
     public float Scale
@@ -42,6 +42,12 @@ public sealed class Time
     /// <summary>Frames run so far; the first frame is 0.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>
+    /// The frame that "now" belongs to: the running one, or between frames the last one run (-1
+    /// before the first). Waits count from here, as the clocks do.
+    /// </summary>
+    internal int FrameOfNow => inFrame ? FrameCount : FrameCount - 1;
+
     /// <summary>True while physics steps and their contact callbacks run.</summary>
     public bool InFixedStep => inFixedStep;
 
@@ -51,6 +57,7 @@ public sealed class Time
     {
         if (realDelta < 0 || double.IsNaN(realDelta)) realDelta = 0;
         if (realDelta > 1) realDelta = 1;
+        inFrame = true;
         UnscaledDeltaTime = (float)realDelta;
         scaledDelta = Math.Min(realDelta, MaxDeltaTime) * scale;
         ScaledTime += scaledDelta;
@@ -75,5 +82,9 @@ public sealed class Time
 
     internal void EnterFixed(bool on) => inFixedStep = on;
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        FrameCount++;
+        inFrame = false;
+    }
 }

@@ -5,8 +5,9 @@ namespace HaulTown.Platform;
 /// <summary>
 /// Position, rotation and scale relative to the parent. Right-handed, Y up, metres. An object
 /// faces +Z (<see cref="Forward"/>); its right is -X; a positive turn about +Y turns it left.
+/// Compares as absent once its object is destroyed, as the object does.
 /// </summary>
-public sealed class Transform
+public sealed class Transform : EngineObject
 {
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;

@@ -15,18 +15,25 @@ public abstract class Wait
     /// <summary>One frame.</summary>
     public static readonly Wait Frame = new WaitFrame();
 
+    /// <summary>
+    /// Seconds as written: 0.15f is 0.15000000596, which would miss the ninth frame at 60 fps, and
+    /// a float interval added a thousand times drifts by a frame.
+    /// </summary>
+    internal static double Exact(float seconds) =>
+        float.IsFinite(seconds) && MathF.Abs(seconds) < 1e9f ? (double)(decimal)seconds : seconds;
+
     internal abstract double Begin(Time time);
     internal abstract bool Done(Time time, double mark);
 
     sealed class WaitScaled(float s) : Wait
     {
-        internal override double Begin(Time t) => t.ScaledTime + s;
+        internal override double Begin(Time t) => t.ScaledTime + Exact(s);
         internal override bool Done(Time t, double mark) => t.ScaledTime + 1e-7 >= mark;
     }
 
     sealed class WaitReal(float s) : Wait
     {
-        internal override double Begin(Time t) => t.RealTime + s;
+        internal override double Begin(Time t) => t.RealTime + Exact(s);
         internal override bool Done(Time t, double mark) => t.RealTime + 1e-7 >= mark;
     }
 
@@ -38,7 +45,7 @@ public abstract class Wait
 
     sealed class WaitFrame : Wait
     {
-        internal override double Begin(Time t) => t.FrameCount;
+        internal override double Begin(Time t) => t.FrameOfNow;
         internal override bool Done(Time t, double mark) => t.FrameCount > mark;
     }
 }

@@ -134,6 +134,7 @@ public sealed partial class World
         if (go.Transform.Parent == null) roots.Remove(go);
         go.Transform.DetachForDestroy();
         go.destroyed = true;
+        go.Transform.destroyed = true;
     }
 
     void DestroyComponentNow(Component c, bool objectActive)
@@ -168,7 +169,10 @@ public sealed partial class World
     /// <summary>Destroys every object of the scene at once (scene change, shutdown).</summary>
     public void Clear()
     {
-        foreach (var r in roots.ToArray()) DestroyNow(r);
+        // Teardown callbacks may make objects; they belong to the old scene too. The bound only
+        // stops a teardown that spawns forever.
+        for (int round = 0; roots.Count > 0 && round < 16; round++)
+            foreach (var r in roots.ToArray()) DestroyNow(r);
         roots.Clear();
         Sequences.StopAll();
         destroyQueue.Clear();

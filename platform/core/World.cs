@@ -103,8 +103,16 @@ public sealed partial class World
     {
         if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
         string where = c is null ? "(world)" : $"{c.GameObject?.Transform.Path ?? "?"} {c.GetType().Name}.{callback}";
-        string key = where + "|" + e.GetType().Name + "|" + e.Message;
-        if (!reportedFaults.Add(key)) return;
+        // Once per component, callback and exception type: a message may carry a changing value.
+        var seen = c is null ? reportedFaults : c.reportedFaults ??= new();
+        if (!seen.Add(callback + "|" + e.GetType().FullName)) return;
+        WriteLog($"Exception in {where}: {e.GetType().Name}: {e.Message}");
+    }
+
+    /// <summary>Logs a fault of a world service once per service phase and exception type.</summary>
+    public void ReportServiceFault(string where, Exception e)
+    {
+        if (!reportedFaults.Add("service|" + where + "|" + e.GetType().FullName)) return;
         WriteLog($"Exception in {where}: {e.GetType().Name}: {e.Message}");
     }
 
@@ -141,6 +149,7 @@ public sealed partial class World
             foreach (var r in roots)
                 if (r.Name == parts[0] && r.ActiveInHierarchy)
                 {
+                    if (parts.Length == 1) return r;
                     var t = r.Transform.Find(parts[1]);
                     if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
                 }

@@ -13,7 +13,7 @@ public sealed class Input
     readonly HashSet<Key> heldBefore = new();
     readonly Dictionary<string, float> axes = new();
     Vector2 pointer, pointerBefore;
-    bool pointerHeld, pointerHeldBefore;
+    bool pointerHeld, pointerHeldBefore, pointerKnown;
     float screenWidth = Screen.ReferenceWidth;
 
     /// <summary>How far "Mouse X" moves for a pointer sweep across the whole window width.</summary>
@@ -34,6 +34,9 @@ public sealed class Input
     /// <summary>Pointer position in window pixels and whether it is pressed.</summary>
     public void SetPointer(Vector2 position, bool down)
     {
+        // The first sample has nothing to move from: no jump of "Mouse X" on the first frame.
+        if (!pointerKnown) pointerBefore = position;
+        pointerKnown = true;
         pointer = position;
         pointerHeld = down;
     }

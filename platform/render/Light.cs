@@ -11,4 +11,8 @@ public sealed class Light : Component
 
     /// <summary>Metres a point light reaches.</summary>
     public float Range { get; set; } = 10f;
+
+    protected internal override void OnEnable() => World.Service<RenderSettings>().Register(this, true);
+
+    protected internal override void OnDisable() => World.Service<RenderSettings>().Register(this, false);
 }

@@ -60,4 +60,8 @@ public sealed class MeshRenderer : Component
     {
         if (mesh != null && ReferenceEquals(mesh.owner, this)) mesh.owner = null;
     }
+
+    protected internal override void OnEnable() => World.Service<RenderSettings>().Register(this, true);
+
+    protected internal override void OnDisable() => World.Service<RenderSettings>().Register(this, false);
 }

@@ -22,4 +22,8 @@ public sealed class RainEffect : Component
 
     /// <summary>The camera it is drawn for: the nearest one at or above this object.</summary>
     public Camera Camera => GetComponentInParent<Camera>();
+
+    protected internal override void OnEnable() => World.Service<RenderSettings>().Register(this, true);
+
+    protected internal override void OnDisable() => World.Service<RenderSettings>().Register(this, false);
 }

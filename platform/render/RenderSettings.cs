@@ -4,12 +4,29 @@ namespace HaulTown.Platform;
 
 /// <summary>
 /// The scene's look: sky, fog, ambient light and the sun. One per world; a new scene starts
-/// from the defaults. Also keeps the enabled cameras so the renderer can pick the active one.
+/// from the defaults. Also keeps the enabled cameras, renderers, lights and rain, so the renderer
+/// finds them without walking the scene every frame.
 /// </summary>
 public sealed class RenderSettings : ISceneUnloadService
 {
     readonly List<(Camera Camera, long Order)> cameras = new();
+    readonly ComponentSet<MeshRenderer> renderers = new();
+    readonly ComponentSet<Light> lights = new();
+    readonly ComponentSet<RainEffect> rain = new();
     long enableCounter;
+
+    /// <summary>Enabled renderers on active objects, in no particular order; check <see cref="MeshRenderer.IsDrawn"/>.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => renderers.Items;
+
+    /// <summary>Enabled lights on active objects.</summary>
+    public IReadOnlyList<Light> Lights => lights.Items;
+
+    /// <summary>Rain effects on active objects.</summary>
+    public IReadOnlyList<RainEffect> RainEffects => rain.Items;
+
+    internal void Register(MeshRenderer r, bool on) { if (on) renderers.Add(r); else renderers.Remove(r); }
+    internal void Register(Light l, bool on) { if (on) lights.Add(l); else lights.Remove(l); }
+    internal void Register(RainEffect e, bool on) { if (on) rain.Add(e); else rain.Remove(e); }
 
     /// <summary>The sky drawn behind everything; null draws the active camera's clear colour.</summary>
     public Material SkyMaterial { get; set; }
@@ -81,5 +98,8 @@ public sealed class RenderSettings : ISceneUnloadService
         SunDirection = fresh.SunDirection;
         SunColor = fresh.SunColor;
         cameras.Clear();
+        renderers.Clear();
+        lights.Clear();
+        rain.Clear();
     }
 }

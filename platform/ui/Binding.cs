@@ -15,6 +15,22 @@ public sealed class Binding
         Argument = argument;
     }
 
+    /// <summary>
+    /// A binding to the public operation of that name on the target: one taking nothing, an
+    /// integer or (for toggles) a bool. Throws when there is no such operation.
+    /// </summary>
+    public static Binding To(Component target, string operation, int? argument = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var m = target.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
+            .Where(x => x.Name == operation && !x.IsGenericMethodDefinition)
+            .FirstOrDefault(x => x.GetParameters() is var ps && (ps.Length == 0 ||
+                (ps.Length == 1 && (ps[0].ParameterType == typeof(int) || ps[0].ParameterType == typeof(bool)))));
+        return m == null
+            ? throw new ArgumentException($"{target.GetType().Name} has no public operation {operation}() taking nothing, an int or a bool")
+            : new Binding(target, m, argument);
+    }
+
     public Component Target { get; }
     public MethodInfo Method { get; }
     public int? Argument { get; }

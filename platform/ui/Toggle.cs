@@ -33,8 +33,18 @@ public sealed class Toggle : Selectable
 
     public event Action<bool> ValueChanged;
 
+    Image graphic;
+
     /// <summary>The check mark: drawn while on.</summary>
-    public Image Graphic { get; set; }
+    public Image Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            ShowGraphic();
+        }
+    }
 
     /// <summary>Flips the state as a pointer click would, if active and interactable; says whether it did.</summary>
     public bool Click()
@@ -50,6 +60,6 @@ public sealed class Toggle : Selectable
 
     void ShowGraphic()
     {
-        if (Graphic != null) Graphic.Enabled = isOn;
+        if (graphic != null) graphic.Enabled = isOn;
     }
 }

@@ -22,8 +22,9 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
     public void Attach(World w) => world = w;
 
     /// <summary>
-    /// The pointer is over a UI element that catches it, or is held after a press that began on
-    /// one: either way this touch is the UI's and must not also steer the world.
+    /// Whether the pointer belongs to the UI this frame: while it is held, whether the press began
+    /// on a UI element (a drag that starts on a pedal stays the UI's; one that starts on the world
+    /// stays the world's); while it is up, whether it hovers over one.
     /// </summary>
     public bool PointerOverUi { get; private set; }
 
@@ -52,7 +53,8 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
         foreach (var canvas in Canvases)
         {
             visit(canvas.GameObject, full, Affine2.Identity, canvas);
-            foreach (var child in canvas.Transform.Children.ToArray()) Visit(child.GameObject, full, Affine2.Identity, s, canvas, visit);
+            var children = canvas.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, full, Affine2.Identity, s, canvas, visit);
         }
     }
 
@@ -61,7 +63,9 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
         if (go.IsDestroyed || !go.ActiveSelf) return;
         var (raw, map) = RectTransform.Child(go, parentRaw, parentMap, s);
         visit(go, raw, map, canvas);
-        foreach (var child in go.Transform.Children.ToArray()) Visit(child.GameObject, raw, map, s, canvas, visit);
+        // Visitors only read the tree, so it can be walked in place.
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, raw, map, s, canvas, visit);
     }
 
     /// <summary>Every graphic to paint now, back to front. The painter calls this at draw time.</summary>
@@ -180,7 +184,7 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
             }
         }
 
-        PointerOverUi = top != null || (input.PointerHeld && pressStartedOnUi);
+        PointerOverUi = input.PointerHeld ? pressStartedOnUi : top != null;
         if (!input.PointerHeld) pressStartedOnUi = false;
     }
 

@@ -1,0 +1,92 @@
+using System.Text.Json;
+using HaulTown.Platform;
+using Xunit;
+
+namespace HaulTown.Platform.Tests.Audio;
+
+public class AudioTests
+{
+    static AudioSource Source(World w, string name, string clip)
+    {
+        var s = new GameObject(name, w).AddComponent<AudioSource>();
+        s.Clip = AudioClip.FromJson(JsonDocument.Parse($"\"{clip}\"").RootElement);
+        return s;
+    }
+
+    static void Run(World w, int frames)
+    {
+        for (int i = 0; i < frames; i++) w.Frame(1 / 60.0);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PlayEmitsTheSoundEventWithTheMutedFlag(bool muted)
+    {
+        var w = new World();
+        var s = Source(w, "Level Complete Sound", "success");
+        s.Mute = muted;
+        s.Play();
+        var e = Assert.Single(w.Events.OfKind("sound"));
+        Assert.Equal("Level Complete Sound", e["object"]);
+        Assert.Equal(muted, e["muted"]);
+        Assert.EndsWith("\"kind\":\"sound\",\"object\":\"Level Complete Sound\",\"muted\":" + (muted ? "true" : "false") + "}", e.ToString());
+        var silent = (SilentAudioBackend)w.Service<AudioSystem>().Backend;
+        var played = Assert.Single(silent.Played);
+        Assert.Equal((muted, "success"), (played.Muted, played.Clip));
+    }
+
+    [Fact]
+    public void AnInactiveOrDisabledSourceStaysSilent()
+    {
+        var w = new World();
+        var s = Source(w, "Button Sound", "click");
+        s.GameObject.SetActive(false);
+        s.Play();
+        s.GameObject.SetActive(true);
+        s.Enabled = false;
+        s.Play();
+        Assert.Empty(w.Events.OfKind("sound"));
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void AClipEndsByItselfUnlessItLoopsAndHidingStopsIt()
+    {
+        var w = new World();
+        var click = Source(w, "Button Sound", "click");       // about a tenth of a second
+        var music = Source(w, "GP Sound", "music");
+        music.Loop = true;
+        click.Play();
+        music.Play();
+        Run(w, 30);
+        Assert.False(click.IsPlaying);
+        Assert.True(music.IsPlaying);
+        var silent = (SilentAudioBackend)w.Service<AudioSystem>().Backend;
+        Assert.Equal(new[] { music }, silent.Playing);
+        music.GameObject.SetActive(false);
+        Assert.False(music.IsPlaying);
+        Assert.Empty(silent.Playing);
+    }
+
+    [Fact]
+    public void PlayOnAwakePlaysOnceWhenFirstEnabled()
+    {
+        var w = new World();
+        var go = new GameObject("GP Sound", w, active: false);
+        var s = new AudioSource { Clip = new AudioClip("music"), Loop = true, PlayOnAwake = true };
+        go.AddComponent(s);
+        Assert.Empty(w.Events.OfKind("sound"));
+        go.SetActive(true);
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.Single(w.Events.OfKind("sound"));
+    }
+
+    [Fact]
+    public void AClipNeedsAName()
+    {
+        Assert.Throws<FormatException>(() => AudioClip.FromJson(JsonDocument.Parse("\"\"").RootElement));
+        Assert.Throws<FormatException>(() => AudioClip.FromJson(JsonDocument.Parse("3").RootElement));
+    }
+}
