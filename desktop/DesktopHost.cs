@@ -144,6 +144,8 @@ public sealed class DesktopHost : IDisposable
         Ui.Draw(world, MiniMapSource?.Invoke(world) ?? noMaps);
         if (capturePath != null)
         {
+            // 2D draws wait in raylib's batch until something flushes it.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             Directory.CreateDirectory(Path.GetDirectoryName(capturePath)!);
             captured = Raylib.ExportImage(image, capturePath);

@@ -70,7 +70,12 @@ public sealed partial class UiPainter : IDisposable
             // Anchors without a graphic of their own: painted over the UI.
             foreach (var m in pending) DrawMapAlone(world, m);
         }
-        finally { Rlgl.EnableBackfaceCulling(); }
+        finally
+        {
+            // The batch is drawn later; flush while culling is still off, as fans wind either way.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
     }
 
     void DrawMapAlone(World world, IMiniMapView m)
@@ -161,8 +166,9 @@ public sealed partial class UiPainter : IDisposable
         var bl = Turn(new Vector2(r.X, r.YMax), pivot, cos, sin);
         var br = Turn(new Vector2(r.XMax, r.YMax), pivot, cos, sin);
         var tr = Turn(new Vector2(r.XMax, r.Y), pivot, cos, sin);
-        Rlgl.SetTexture(texture);
+        // Starting a batch entry of another mode resets its texture, so the texture comes second.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(tl.X, tl.Y);
         Rlgl.TexCoord2f(uv.X, uv.YMax); Rlgl.Vertex2f(bl.X, bl.Y);
@@ -183,8 +189,8 @@ public sealed partial class UiPainter : IDisposable
         float a = degrees * MathF.PI / 180, cos = MathF.Cos(a), sin = MathF.Sin(a);
         var c = r.Center;
         Vector2 Uv(Vector2 p) => new((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
-        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 1 < outline.Count; i++)
         {
