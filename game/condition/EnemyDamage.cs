@@ -1,0 +1,191 @@
+using System.Numerics;
+using HaulTown.Platform;
+
+namespace HaulTown.Game;
+
+/// <summary>
+/// Dents the vehicle's body meshes where it is hit, along the collision's relative velocity with a
+/// little jitter, never further than <see cref="maximumDamage"/> from the undamaged shape; on
+/// <see cref="repairNow"/> eases them back frame by frame. Also shows the vehicle's minimap item
+/// while enabled. Health is not its business.
+/// </summary>
+public class EnemyDamage : Component
+{
+    /// <summary>The undamaged positions of one deformable mesh, index for index.</summary>
+    public sealed class originalMeshVerts
+    {
+        public Vector3[] meshVerts;
+    }
+
+    public bool useDamage;
+
+    /// <summary>The meshes that dent; when empty on start, every active body mesh outside the wheels and "Health".</summary>
+    public MeshRenderer[] deformableMeshFilters = Array.Empty<MeshRenderer>();
+
+    public Transform FrontLeftWheelTransform;
+    public Transform FrontRightWheelTransform;
+    public Transform RearLeftWheelTransform;
+    public Transform RearRightWheelTransform;
+
+    /// <summary>Mesh-local units: a vertex this close to its undamaged position counts as restored.</summary>
+    public float minimumVertDistanceForDamagedMesh = 0.002f;
+
+    /// <summary>m/s: the least impact speed, before and after damping along the up axis, that dents.</summary>
+    public float minimumCollisionForce = 5f;
+
+    /// <summary>The current hit's dent vector in the vehicle's local frame.</summary>
+    public Vector3 localVector;
+
+    public float damageMultiplier = 1f;
+
+    /// <summary>Mesh-local units around a contact point within which vertices move.</summary>
+    public float damageRadius = 0.5f;
+
+    public float randomizeVertices = 1f;
+
+    /// <summary>Mesh-local units a vertex may stray from its undamaged position; 0 or less: no limit.</summary>
+    public float maximumDamage = 0.5f;
+
+    public Quaternion rot = Quaternion.Identity;
+
+    public originalMeshVerts[] originalMeshData;
+
+    /// <summary>No repair pending.</summary>
+    public bool sleep = true;
+
+    /// <summary>Set from outside to ease the body back to its undamaged shape.</summary>
+    public bool repairNow;
+
+    MapItem miniMap;
+
+    protected override void OnEnable()
+    {
+        miniMap = GetComponent<MapItem>();
+        if (miniMap != null) miniMap.Show();
+    }
+
+    protected override void OnDisable()
+    {
+        if (miniMap != null) miniMap.Hide();
+    }
+
+    protected override void Start()
+    {
+        if (useDamage) DamageInit();
+    }
+
+    protected override void Update()
+    {
+        if (useDamage) Damage();
+    }
+
+    void DamageInit()
+    {
+        if (deformableMeshFilters == null || deformableMeshFilters.Length == 0)
+        {
+            var kept = new List<MeshRenderer>();
+            foreach (var filter in GetComponentsInChildren<MeshRenderer>())
+                if (filter.GameObject.Tag != "Health" && !UnderWheel(filter.Transform)) kept.Add(filter);
+            deformableMeshFilters = kept.ToArray();
+        }
+        LoadOriginalMeshData();
+    }
+
+    bool UnderWheel(Transform t)
+    {
+        for (; t != null; t = t.Parent)
+            if (t == FrontLeftWheelTransform || t == FrontRightWheelTransform || t == RearLeftWheelTransform || t == RearRightWheelTransform)
+                return true;
+        return false;
+    }
+
+    void LoadOriginalMeshData()
+    {
+        originalMeshData = new originalMeshVerts[deformableMeshFilters.Length];
+        for (int i = 0; i < deformableMeshFilters.Length; i++)
+            originalMeshData[i] = new originalMeshVerts { meshVerts = deformableMeshFilters[i].Mesh.Vertices };
+    }
+
+    /// <summary>The repair step: closes a fixed share of the remaining distance each frame.</summary>
+    void Damage()
+    {
+        if (sleep || !repairNow) return;
+        sleep = true;
+        float share = 2f * Time.DeltaTime;
+        for (int i = 0; i < deformableMeshFilters.Length; i++)
+        {
+            var mesh = deformableMeshFilters[i].Mesh;
+            var verts = mesh.Vertices;
+            if (originalMeshData == null) LoadOriginalMeshData();
+            var undamaged = originalMeshData[i].meshVerts;
+            for (int j = 0; j < verts.Length; j++)
+            {
+                verts[j] += (undamaged[j] - verts[j]) * share;
+                if ((undamaged[j] - verts[j]).Length() >= minimumVertDistanceForDamagedMesh) sleep = false;
+            }
+            mesh.Vertices = verts;
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+        }
+        if (sleep) repairNow = false;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.ContactCount == 0) return;
+        var v = collision.RelativeVelocity;
+        if (v.Length() < minimumCollisionForce || !useDamage) return;
+        var n = collision.GetContact(0).Normal;
+        // A landing or a bump from below pushes along the up axis: damped to nothing.
+        v *= 1f - MathF.Abs(Vector3.Dot(Transform.Up, n));
+        float cos = MathF.Abs(Vector3.Dot(n, Normalized(v)));
+        if (v.Length() * cos < minimumCollisionForce) return;
+        sleep = false;
+        localVector = Transform.InverseTransformDirection(v) * (damageMultiplier / 50f);
+        if (originalMeshData == null) LoadOriginalMeshData();
+        for (int i = 0; i < deformableMeshFilters.Length; i++)
+            DeformMesh(deformableMeshFilters[i].Mesh, originalMeshData[i].meshVerts, collision, cos, deformableMeshFilters[i].Transform, rot);
+    }
+
+    void DeformMesh(Mesh mesh, Vector3[] originalMesh, Collision collision, float cos, Transform meshTransform, Quaternion rot)
+    {
+        var verts = mesh.Vertices;
+        var toMesh = meshTransform.WorldToLocal;
+        var random = World.Service<Random>();
+        float jitter = randomizeVertices / 500f;
+        // Moved vertices are measured at their new place for the next contact point.
+        foreach (var contact in collision.Contacts)
+        {
+            var p = Vector3.Transform(contact.Point, toMesh);
+            for (int i = 0; i < verts.Length; i++)
+            {
+                float d = (p - verts[i]).Length();
+                if (d >= damageRadius) continue;
+                var offset = localVector * ((damageRadius - d) / damageRadius) * cos;
+                offset += RandomOnSphere(random) * jitter;
+                verts[i] += Vector3.Transform(offset, rot);
+                if (maximumDamage > 0)
+                {
+                    var moved = verts[i] - originalMesh[i];
+                    if (moved.Length() > maximumDamage) verts[i] = originalMesh[i] + Vector3.Normalize(moved) * maximumDamage;
+                }
+            }
+        }
+        // Setting the positions refits the bounds; normals stay as they were until a repair.
+        mesh.Vertices = verts;
+    }
+
+    static Vector3 Normalized(Vector3 v)
+    {
+        float len = v.Length();
+        return len > 1e-6f ? v / len : Vector3.Zero;
+    }
+
+    static Vector3 RandomOnSphere(Random random)
+    {
+        float z = (float)(random.NextDouble() * 2 - 1);
+        float phi = (float)(random.NextDouble() * 2 * Math.PI);
+        float r = MathF.Sqrt(1 - z * z);
+        return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+    }
+}
