@@ -1,0 +1,18 @@
+using System.Numerics;
+using HaulTown.Platform;
+
+namespace HaulTown.Game.Tests;
+
+/// <summary>Writes down what each collision that begins reports, with the contact points in the body mesh's frame.</summary>
+public class ContactProbe : Component
+{
+    public Transform meshFrame;
+    public readonly List<(Vector3[] LocalPoints, Vector3 Normal, Vector3 RelativeVelocity)> Hits = new();
+
+    protected override void OnCollisionEnter(Collision c)
+    {
+        var toLocal = (meshFrame ?? Transform).WorldToLocal;
+        Hits.Add((c.Contacts.Select(p => Vector3.Transform(p.Point, toLocal)).ToArray(),
+            c.ContactCount > 0 ? c.GetContact(0).Normal : Vector3.Zero, c.RelativeVelocity));
+    }
+}
