@@ -50,7 +50,8 @@ public static class SoundSynth
         return Normalise(s, 0.5f);
     }
 
-    static int N(double seconds) => (int)(seconds * SampleRate);
+    /// <summary>Samples in that many seconds, rounded.</summary>
+    public static int N(double seconds) => (int)Math.Round(seconds * SampleRate);
 
     static double Hz(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);
 
@@ -112,14 +113,19 @@ public static class SoundSynth
         var s = new float[SampleRate];
         const double f = 54;
         var rng = new Random(3);
+        var noise = new double[s.Length];
+        for (int i = 0; i < noise.Length; i++) noise[i] = rng.NextDouble() * 2 - 1;
+        // The rumble is filtered noise; running the filter round the buffer once first makes its
+        // state at the end the state it starts with, so it too wraps without a seam.
         double lp = 0;
+        for (int i = 0; i < noise.Length; i++) lp += 0.05 * (noise[i] - lp);
         for (int i = 0; i < s.Length; i++)
         {
             double t = (double)i / SampleRate;
             double w = 2 * Math.PI * f * t;
             double tone = 0.55 * Math.Sin(w) + 0.3 * Math.Sin(2 * w + 0.4) + 0.18 * Math.Sin(3 * w + 1.1) + 0.08 * Math.Sin(5 * w);
             double pulse = 0.75 + 0.25 * Math.Sin(2 * Math.PI * (f / 2) * t);
-            lp += 0.05 * ((rng.NextDouble() * 2 - 1) - lp);
+            lp += 0.05 * (noise[i] - lp);
             s[i] = (float)(tone * pulse + 0.25 * lp);
         }
         return Normalise(s, 0.6f);

@@ -71,13 +71,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var viewProj = view * proj;
 
         Raylib.ClearBackground(ToRaylib(cam.ClearColor));
-        if (settings.SkyMaterial != null) DrawSky(settings, viewProj, w, h, time);
 
         Rlgl.SetClipPlanes(Math.Max(1e-3, cam.Near), Math.Max(cam.Near + 1e-2, cam.Far));
         var rcam = new Camera3D(eye, eye + forward, up, MathUtil.Clamp(cam.FieldOfView, 1, 179), CameraProjection.Perspective);
         Raylib.BeginMode3D(rcam);
         SetLighting(settings, eye);
-        DrawMeshes(new Frustum(viewProj), eye);
+        DrawOpaque(new Frustum(viewProj), eye);
+        if (settings.SkyMaterial != null) DrawSky(settings, viewProj, w, h, time);
+        DrawTranslucent();
         DrawRain(cam, eye, time);
         Raylib.EndMode3D();
         meshes.EndFrame();
@@ -153,11 +154,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         SetFloat(lit, litLoc, "fogEnd", s.FogEnd);
     }
 
-    void DrawMeshes(Frustum frustum, Vector3 eye)
+    PMaterial last;
+
+    void DrawOpaque(Frustum frustum, Vector3 eye)
     {
         int drawn = 0, culled = 0;
         translucent.Clear();
-        PMaterial last = null;
+        last = null;
         foreach (var r in renderers)
         {
             var mesh = r.SharedMesh;
@@ -171,27 +174,26 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 translucent.Add((Vector3.DistanceSquared(center, eye), r, model));
                 continue;
             }
-            DrawOne(r, mat, model, ref last);
+            DrawOne(r, mat, model);
             drawn++;
         }
-        if (translucent.Count > 0)
-        {
-            translucent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-            Rlgl.DisableDepthMask();
-            foreach (var (_, r, model) in translucent)
-            {
-                DrawOne(r, r.Material ?? fallback, model, ref last);
-                drawn++;
-            }
-            Rlgl.EnableDepthMask();
-        }
-        Drawn = drawn;
+        Drawn = drawn + translucent.Count;
         Culled = culled;
+    }
+
+    /// <summary>See-through meshes, farthest first, over the sky and without writing depth.</summary>
+    void DrawTranslucent()
+    {
+        if (translucent.Count == 0) return;
+        translucent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r, model) in translucent) DrawOne(r, r.Material ?? fallback, model);
+        Rlgl.EnableDepthMask();
     }
 
     static readonly PMaterial fallback = new() { Name = "fallback", Color = new PColor(1, 0, 1) };
 
-    void DrawOne(MeshRenderer r, PMaterial mat, Matrix4x4 model, ref PMaterial last)
+    void DrawOne(MeshRenderer r, PMaterial mat, Matrix4x4 model)
     {
         if (!ReferenceEquals(mat, last))
         {
@@ -219,9 +221,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         SetFloat(sky, skyLoc, "time", time);
         SetInt(sky, skyLoc, "fogOn", s.Fog ? 1 : 0);
         SetVec3(sky, skyLoc, "fogColor", Vec(s.FogColor));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, w, h, RColor.White);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
     }
 
     // ---- helpers ------------------------------------------------------------------------------

@@ -79,12 +79,14 @@ public static class Shaders
         }
         """;
 
-    /// <summary>Drawn over the whole window before the scene: the view ray's height picks the gradient colour.</summary>
+    /// <summary>
+    /// A quad given straight in clip space at the far plane: drawn after the opaque meshes, the
+    /// depth test keeps it to the pixels nothing covers. The view ray's height picks the colour.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
         """;
 
     public const string SkyFragment = """
