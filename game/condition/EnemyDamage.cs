@@ -157,10 +157,12 @@ public class EnemyDamage : Component
         foreach (var contact in collision.Contacts)
         {
             var p = Vector3.Transform(contact.Point, toMesh);
+            float radiusSquared = damageRadius * damageRadius;
             for (int i = 0; i < verts.Length; i++)
             {
-                float d = (p - verts[i]).Length();
-                if (d >= damageRadius) continue;
+                float squared = Vector3.DistanceSquared(p, verts[i]);
+                if (squared >= radiusSquared) continue;
+                float d = MathF.Sqrt(squared);
                 var offset = localVector * ((damageRadius - d) / damageRadius) * cos;
                 offset += RandomOnSphere(random) * jitter;
                 verts[i] += Vector3.Transform(offset, rot);

@@ -1,0 +1,83 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using HaulTown.Game;
+using HaulTown.Platform;
+
+namespace HaulTown.Bench;
+
+/// <summary>
+/// One dent of a 5,046-vertex body (a 28-segment box) from a real head-on hit with four contact
+/// points, and one repair frame of the same body. The hit is recorded once from the physics and
+/// replayed; <see cref="ResetOnly"/> is the cost of putting the body back between dents.
+/// </summary>
+[MemoryDiagnoser]
+public class DentBench
+{
+    /// <summary>Lets the bench call the component's callbacks as the engine would.</summary>
+    sealed class Bodywork : EnemyDamage
+    {
+        public Collision Recorded;
+
+        public void Dent(Collision c) => OnCollisionEnter(c);
+
+        public void Frame() => Update();
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            Recorded ??= collision;
+            base.OnCollisionEnter(collision);
+        }
+    }
+
+    World world;
+    Bodywork damage;
+    Mesh body;
+    Vector3[] pristine;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = new World();
+        world.SetService(new Random(1));
+        var wall = new GameObject("Building", world);
+        wall.Transform.Position = new Vector3(0, 0, 10);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20, 6, 2);
+
+        var car = new GameObject("Car", world);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        rb.Mass = 1200;
+        car.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
+        var shell = new GameObject("Body", world, car.Transform);
+        shell.AddComponent<MeshRenderer>().Mesh = Mesh.SubdividedBox(new Vector3(2, 1, 4), 28);
+        damage = car.AddComponent(new Bodywork { useDamage = true }) as Bodywork;
+        body = shell.GetComponent<MeshRenderer>().Mesh;
+        pristine = body.Vertices;
+
+        rb.Velocity = new Vector3(0, 0, 12);
+        for (int i = 0; i < 120 && damage.Recorded == null; i++) world.Frame(1 / 60.0);
+        if (damage.Recorded == null || damage.Recorded.ContactCount != 4)
+            throw new InvalidOperationException("the set-up hit did not give four contact points");
+        if (body.VertexCount < 5000) throw new InvalidOperationException("body has " + body.VertexCount + " vertices");
+    }
+
+    [Benchmark]
+    public void ResetOnly() => body.Vertices = pristine;
+
+    [Benchmark]
+    public void DentFourContacts()
+    {
+        body.Vertices = pristine;
+        damage.Dent(damage.Recorded);
+    }
+
+    [Benchmark]
+    public void RepairFrame()
+    {
+        // Kept pending, so every call is a full walk of the body like a frame mid-repair.
+        damage.sleep = false;
+        damage.repairNow = true;
+        damage.Frame();
+    }
+}
