@@ -26,6 +26,8 @@ internal sealed class Stage
     /// <param name="prefs">Seeds the store before the scene is built.</param>
     public static Stage Load(string scene, Action<PrefsStore> prefs = null, int seed = 7)
     {
+        // Each test world stands for a fresh run of the game: no chain left from another test's scene.
+        checkpoint.chk = null;
         var w = new World();
         w.SetService(new Random(seed));
         var store = new PrefsStore();
