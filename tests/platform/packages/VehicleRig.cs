@@ -13,7 +13,7 @@ internal static class VehicleRig
 
     public static readonly string Root = FindRoot();
 
-    public static ContentLibrary Library() => new(Path.Combine(Root, "content"), new ComponentTypes(typeof(VehicleRig).Assembly));
+    public static ContentLibrary Library() => new(Path.Combine(Root, "content"), new ComponentTypes());
 
     /// <summary>A world on the shipped content; with <paramref name="ground"/>, a 2 km flat "Road" with its top at y = 0.</summary>
     public static World NewWorld(bool ground = true)
