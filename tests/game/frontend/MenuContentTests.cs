@@ -9,7 +9,7 @@ public class MenuContentTests
     [Theory]
     [InlineData("Main_Menu")]
     [InlineData("Splash")]
-    public void TheSceneBuildsWithoutAProblemAndNamesOnlyKnownSpritesAndClips(string scene)
+    public void TheSceneBuildsWithoutAProblemAndNamesOnlyKnownSpritesAndSynthesisedClips(string scene)
     {
         var world = MenuRun.NewWorld();
         var problems = new ContentLibrary(MenuRun.Content, MenuRun.Types()).BuildScene(world, scene);
@@ -20,6 +20,7 @@ public class MenuContentTests
         Assert.All(sprites, s => Assert.True(SpriteNames.IsKnown(s), $"unknown sprite '{s}'"));
         var clips = all.SelectMany(o => o.GetComponents<AudioSource>()).Select(a => a.Clip?.Name)
             .Concat(world.FindAll<Game.Menus_Script_Handler>(true).Select(m => m.playEffect?.Name));
-        Assert.All(clips, c => Assert.True(ClipNames.IsKnown(c), $"unknown clip '{c}'"));
+        var known = new[] { AudioClip.ClickName, AudioClip.SuccessName, AudioClip.FailName, AudioClip.CheckpointName, AudioClip.EngineName, AudioClip.MusicName };
+        Assert.All(clips, c => Assert.Contains(c, known));
     }
 }
