@@ -4,7 +4,8 @@ namespace HaulTown.Platform;
 
 /// <summary>
 /// Advert mediation without a network: banner and interstitial requests, the exit dialog and the
-/// service's own log lines become log lines and `ad` events of the automation stream.
+/// service's own log lines become log lines and `ad` events of the automation stream. The exit
+/// dialog is an in-game Quit? panel whose Yes saves the store and asks the application to quit.
 /// </summary>
 public sealed class AdService : IWorldService
 {

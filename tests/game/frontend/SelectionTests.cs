@@ -14,6 +14,7 @@ public class SelectionTests
 
     [Theory]
     [InlineData(null, null, null, true, false, false)]
+    [InlineData(1, null, null, true, false, false)]
     [InlineData(4, null, null, true, false, false)]
     [InlineData(5, null, 3, true, true, false)]
     [InlineData(8, null, 3, true, true, false)]
