@@ -45,20 +45,20 @@ internal sealed partial class ContentBuild
 
     /// <summary>
     /// Makes one object (or prefab instance) and its subtree. <paramref name="prefab"/> is the
-    /// root of the prefab the spec is written in (null in a scene); a prefab file's own root
+    /// root of the prefab the node is written in (null in a scene); a prefab file's own root
     /// passes <paramref name="prefabRoot"/> and becomes that root itself.
     /// </summary>
-    GameObject BuildObject(JsonElement spec, Source src, string parentPath, Transform parent, GameObject prefab,
+    GameObject BuildObject(JsonElement node, Source src, string parentPath, Transform parent, GameObject prefab,
         int index, bool prefabRoot, bool allowParent)
     {
         string at = Join(parentPath, $"[{index}]");
-        if (spec.ValueKind != JsonValueKind.Object)
+        if (node.ValueKind != JsonValueKind.Object)
         {
-            Report(src, at, Expected("an object", spec));
+            Report(src, at, Expected("an object", node));
             return null;
         }
-        string name = ReadString(spec, "name", src, at);
-        string prefabName = ReadString(spec, "prefab", src, at);
+        string name = ReadString(node, "name", src, at);
+        string prefabName = ReadString(node, "prefab", src, at);
         if (name != null)
         {
             if (name.Length == 0 || name.Contains('/'))
@@ -68,14 +68,14 @@ internal sealed partial class ContentBuild
             }
             else at = Join(parentPath, name);
         }
-        CheckKeys(spec, src, at, allowParent ? TopObjectKeys : ObjectKeys, "an object");
+        CheckKeys(node, src, at, allowParent ? TopObjectKeys : ObjectKeys, "an object");
         if (name == null && prefabName == null)
         {
-            if (!spec.TryGetProperty("name", out _)) Report(src, at, "object has no \"name\"");
+            if (!node.TryGetProperty("name", out _)) Report(src, at, "object has no \"name\"");
             return null;
         }
 
-        bool active = ReadBool(spec, "active", src, at) ?? true;
+        bool? active = ReadBool(node, "active", src, at);
         GameObject go = null;
         bool instance = false;
         if (prefabName != null)
@@ -86,19 +86,19 @@ internal sealed partial class ContentBuild
                 instance = true;
                 if (name != null) go.Name = name;
                 else at = Join(parentPath, go.Name);
-                if (!active) go.SetActive(false);
+                if (active is bool a) go.SetActive(a);
             }
         }
         if (go == null)
         {
             // An unknown prefab still leaves a named object, so references to it do not cascade.
             if (name == null) return null;
-            go = new GameObject(name, world, parent, active);
+            go = new GameObject(name, world, parent, active ?? true);
         }
         var here = prefabRoot ? go : prefab;
-        ApplyBody(spec, go, src, at, here, merge: instance);
+        ApplyBody(node, go, src, at, here, merge: instance);
 
-        if (spec.TryGetProperty("overrides", out var ov))
+        if (node.TryGetProperty("overrides", out var ov))
         {
             if (!instance)
             {
@@ -128,20 +128,23 @@ internal sealed partial class ContentBuild
     }
 
     /// <summary>Tag, transform, components and children: what objects, instances and overrides share.</summary>
-    void ApplyBody(JsonElement spec, GameObject go, Source src, string at, GameObject prefab, bool merge)
+    void ApplyBody(JsonElement node, GameObject go, Source src, string at, GameObject prefab, bool merge)
     {
-        if (ReadString(spec, "tag", src, at) is string tag) go.Tag = tag;
+        if (ReadString(node, "tag", src, at) is string tag) go.Tag = tag;
         var ctx = new FieldContext(src, go, prefab, null);
-        if (spec.TryGetProperty("position", out var pos) && TryConvert(pos, typeof(Vector3), null, ctx, Dot(at, "position"), out var p))
+        if (node.TryGetProperty("position", out var pos) && TryConvert(pos, typeof(Vector3), null, ctx, Dot(at, "position"), out var p))
             go.Transform.LocalPosition = (Vector3)p;
-        if (spec.TryGetProperty("rotation", out var rot) && TryConvert(rot, typeof(Quaternion), null, ctx, Dot(at, "rotation"), out var r))
+        if (node.TryGetProperty("rotation", out var rot) && TryConvert(rot, typeof(Quaternion), null, ctx, Dot(at, "rotation"), out var r))
             go.Transform.LocalRotation = (Quaternion)r;
-        if (spec.TryGetProperty("scale", out var sc))
+        if (node.TryGetProperty("scale", out var sc))
         {
-            if (sc.ValueKind == JsonValueKind.Number) go.Transform.LocalScale = new Vector3(sc.GetSingle());
+            if (sc.ValueKind == JsonValueKind.Number)
+            {
+                if (TryConvert(sc, typeof(float), null, ctx, Dot(at, "scale"), out var u)) go.Transform.LocalScale = new Vector3((float)u);
+            }
             else if (TryConvert(sc, typeof(Vector3), null, ctx, Dot(at, "scale"), out var s)) go.Transform.LocalScale = (Vector3)s;
         }
-        if (spec.TryGetProperty("components", out var comps))
+        if (node.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Array) Report(src, Dot(at, "components"), Expected("an array", comps));
             else
@@ -150,7 +153,7 @@ internal sealed partial class ContentBuild
                 foreach (var c in comps.EnumerateArray()) AddComponent(c, i++, go, src, at, prefab, merge);
             }
         }
-        if (spec.TryGetProperty("children", out var kids))
+        if (node.TryGetProperty("children", out var kids))
         {
             if (kids.ValueKind != JsonValueKind.Array) Report(src, Dot(at, "children"), Expected("an array", kids));
             else
@@ -163,21 +166,21 @@ internal sealed partial class ContentBuild
     }
 
     /// <summary>Makes a component now and queues its fields; on an instance, one of the same type is reused.</summary>
-    void AddComponent(JsonElement spec, int index, GameObject go, Source src, string at, GameObject prefab, bool merge)
+    void AddComponent(JsonElement node, int index, GameObject go, Source src, string at, GameObject prefab, bool merge)
     {
-        if (spec.ValueKind != JsonValueKind.Object)
+        if (node.ValueKind != JsonValueKind.Object)
         {
-            Report(src, $"{at}/[{index}]", Expected("a component { \"type\": T, \"fields\": {...} }", spec));
+            Report(src, $"{at}/[{index}]", Expected("a component { \"type\": T, \"fields\": {...} }", node));
             return;
         }
-        string typeName = ReadString(spec, "type", src, $"{at}/[{index}]");
+        string typeName = ReadString(node, "type", src, $"{at}/[{index}]");
         if (typeName == null)
         {
-            if (!spec.TryGetProperty("type", out _)) Report(src, $"{at}/[{index}]", "component has no \"type\"");
+            if (!node.TryGetProperty("type", out _)) Report(src, $"{at}/[{index}]", "component has no \"type\"");
             return;
         }
         string where = $"{at}/{typeName}";
-        CheckKeys(spec, src, where, ComponentKeys, "a component");
+        CheckKeys(node, src, where, ComponentKeys, "a component");
         if (!library.Types.TryResolve(typeName, out var type, out var error))
         {
             Report(src, at, error);
@@ -195,8 +198,8 @@ internal sealed partial class ContentBuild
             }
             go.AddComponent(c);
         }
-        if (ReadBool(spec, "enabled", src, where) is bool en) c.Enabled = en;
-        if (spec.TryGetProperty("fields", out var fields))
+        if (ReadBool(node, "enabled", src, where) is bool en) c.Enabled = en;
+        if (node.TryGetProperty("fields", out var fields))
         {
             if (fields.ValueKind != JsonValueKind.Object) Report(src, Dot(where, "fields"), Expected("an object", fields));
             else jobs.Add(new FieldJob { Component = c, Fields = fields, Source = src, ObjectPath = at, Prefab = prefab });
@@ -207,6 +210,11 @@ internal sealed partial class ContentBuild
     /// <param name="reportMissingAs">Where a missing prefab is reported when no object asked for it.</param>
     GameObject InstantiatePrefab(string name, Source src, string at, Transform parent, Source reportMissingAs)
     {
+        if (!ContentLibrary.IsValidName(name))
+        {
+            Report(reportMissingAs ?? src, at, $"'{name}' is not a prefab name: use letters, digits, '_', '-' and spaces");
+            return null;
+        }
         if (prefabChain.Contains(name))
         {
             int from = prefabChain.IndexOf(name);

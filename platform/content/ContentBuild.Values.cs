@@ -105,7 +105,11 @@ internal sealed partial class ContentBuild
     static bool IsReference(Type t) =>
         typeof(EngineObject).IsAssignableFrom(t) || t == typeof(Transform) || t.IsInterface;
 
-    static bool IsPlain(Type t) =>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> plain = new();
+
+    static bool IsPlain(Type t) => plain.GetOrAdd(t, ScanPlain);
+
+    static bool ScanPlain(Type t) =>
         !t.IsPrimitive && !t.IsEnum && !t.IsArray && !t.IsInterface && !t.IsAbstract && t != typeof(string) && t != typeof(decimal)
         && !IsReference(t) && t != typeof(Binding) && !IsList(t, out _) && !IsBuiltinValue(t)
         && MemberAccess.FromJsonOf(t) == null && Nullable.GetUnderlyingType(t) == null
@@ -137,13 +141,10 @@ internal sealed partial class ContentBuild
 
     static string Show(JsonElement v)
     {
-        var raw = v.ValueKind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "an array",
-            _ => v.GetRawText(),
-        };
-        return raw.Length > 40 ? raw[..37] + "..." : raw;
+        if (v.ValueKind == JsonValueKind.Object) return "an object";
+        var raw = v.GetRawText();
+        if (v.ValueKind == JsonValueKind.Array) raw = string.Join(" ", raw.Split((char[])null, StringSplitOptions.RemoveEmptyEntries));
+        return raw.Length <= 40 ? raw : v.ValueKind == JsonValueKind.Array ? "an array" : raw[..37] + "...";
     }
 
     /// <summary>Reads a JSON value as a field type; reports and returns false when it cannot.</summary>
@@ -199,7 +200,10 @@ internal sealed partial class ContentBuild
         if (t == typeof(float) || t == typeof(double) || t == typeof(decimal))
         {
             if (v.ValueKind != JsonValueKind.Number) return Fail();
-            result = t == typeof(float) ? v.GetSingle() : t == typeof(double) ? v.GetDouble() : v.GetDecimal();
+            if (t == typeof(float) && v.TryGetSingle(out var f) && float.IsFinite(f)) result = f;
+            else if (t == typeof(double) && v.TryGetDouble(out var g) && double.IsFinite(g)) result = g;
+            else if (t == typeof(decimal) && v.TryGetDecimal(out var m)) result = m;
+            else return Fail($"{v.GetRawText()} is out of range for {t.Name}");
             return true;
         }
         if (t.IsPrimitive)
@@ -271,8 +275,8 @@ internal sealed partial class ContentBuild
         int i = 0;
         foreach (var e in v.EnumerateArray())
         {
-            if (e.ValueKind != JsonValueKind.Number) return false;
-            f[i++] = e.GetSingle();
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out var x) || !float.IsFinite(x)) return false;
+            f[i++] = x;
         }
         return true;
     }

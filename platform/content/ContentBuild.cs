@@ -108,7 +108,10 @@ internal sealed partial class ContentBuild : IDisposable
     // ---- entry points ---------------------------------------------------------------------
 
     /// <summary>Builds a scene file's objects as roots of the world.</summary>
-    public void BuildScene(string file, string expectedName)
+    public void BuildScene(string file, string expectedName) =>
+        Guard(file, () => BuildSceneCore(file, expectedName));
+
+    void BuildSceneCore(string file, string expectedName)
     {
         var src = new Source(file, isPrefab: false);
         var doc = Parse(src);
@@ -139,15 +142,15 @@ internal sealed partial class ContentBuild : IDisposable
 
         var waiting = new List<PendingParent>();
         int i = 0;
-        foreach (var spec in objects.EnumerateArray())
+        foreach (var node in objects.EnumerateArray())
         {
             string parentPath = null;
-            if (spec.ValueKind == JsonValueKind.Object && spec.TryGetProperty("parent", out var pv))
+            if (node.ValueKind == JsonValueKind.Object && node.TryGetProperty("parent", out var pv))
             {
                 if (pv.ValueKind == JsonValueKind.String && pv.GetString().Length > 0) parentPath = pv.GetString();
                 else Report(src, $"[{i}].parent", Expected("an object path \"A/B\"", pv));
             }
-            var go = BuildObject(spec, src, parentPath ?? "", null, null, i, prefabRoot: false, allowParent: true);
+            var go = BuildObject(node, src, parentPath ?? "", null, null, i, prefabRoot: false, allowParent: true);
             if (go != null && parentPath != null) waiting.Add(new PendingParent(go, parentPath, Join(parentPath, go.Name)));
             i++;
         }
@@ -159,13 +162,19 @@ internal sealed partial class ContentBuild : IDisposable
     public GameObject BuildPrefab(string name, Transform parent)
     {
         var src = new Source(library.PrefabPath(name) ?? name, isPrefab: true);
-        var go = InstantiatePrefab(name, src, "", parent, reportMissingAs: src);
-        ApplyFields();
+        GameObject go = null;
+        Guard(src.File, () =>
+        {
+            go = InstantiatePrefab(name, src, "", parent, reportMissingAs: src);
+            ApplyFields();
+        });
         return go;
     }
 
     /// <summary>Checks a prefab file on its own, as if a scene had one instance of it.</summary>
-    public void CheckPrefabFile(string file)
+    public void CheckPrefabFile(string file) => Guard(file, () => CheckPrefabCore(file));
+
+    void CheckPrefabCore(string file)
     {
         string name = ContentLibrary.NameOf(file, ContentLibrary.PrefabSuffix);
         var src = new Source(file, isPrefab: true);
@@ -178,6 +187,16 @@ internal sealed partial class ContentBuild : IDisposable
         BuildObject(doc.RootElement, src, "", null, null, 0, prefabRoot: true, allowParent: false);
         prefabChain.RemoveAt(prefabChain.Count - 1);
         ApplyFields();
+    }
+
+    /// <summary>A loader fault must not take the game down with it: it becomes one more problem.</summary>
+    void Guard(string file, Action build)
+    {
+        try { build(); }
+        catch (Exception e)
+        {
+            Report(new Source(file, false), "", $"the loader failed: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     static string Join(string parent, string name) => string.IsNullOrEmpty(parent) ? name : parent + "/" + name;

@@ -22,17 +22,17 @@ public sealed partial class World
             try
             {
                 RunPhase(fixedUpdaters, "FixedUpdate", c => c.FixedUpdate());
-                foreach (var s in fixedServices) s.FixedStep(Time.FixedDeltaTime);
+                foreach (var s in fixedServices) Guard(s, "FixedStep", () => s.FixedStep(Time.FixedDeltaTime));
             }
             finally { Time.EnterFixed(false); }
         }
 
-        foreach (var s in ServicesOf<IPreUpdateService>()) s.PreUpdate();
+        foreach (var s in ServicesOf<IPreUpdateService>()) Guard(s, "PreUpdate", s.PreUpdate);
         RunPendingStarts();
         RunPhase(updaters, "Update", c => c.Update());
         Sequences.ResumeAll();
         RunPhase(lateUpdaters, "LateUpdate", c => c.LateUpdate());
-        foreach (var s in ServicesOf<IPostUpdateService>()) s.PostUpdate();
+        foreach (var s in ServicesOf<IPostUpdateService>()) Guard(s, "PostUpdate", s.PostUpdate);
 
         if (OnDraw != null)
         {
@@ -41,6 +41,13 @@ public sealed partial class World
         }
 
         EndFrame();
+    }
+
+    // A failing service is an engine bug; the player still keeps a running game, and the log says where.
+    void Guard(object service, string phase, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { ReportServiceFault(service.GetType().Name + "." + phase, e); }
     }
 
     void RunPhase(List<Component> list, string name, Action<Component> f)

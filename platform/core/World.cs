@@ -109,6 +109,13 @@ public sealed partial class World
         WriteLog($"Exception in {where}: {e.GetType().Name}: {e.Message}");
     }
 
+    /// <summary>Logs a fault of a world service once per service phase and exception type.</summary>
+    public void ReportServiceFault(string where, Exception e)
+    {
+        if (!reportedFaults.Add("service|" + where + "|" + e.GetType().FullName)) return;
+        WriteLog($"Exception in {where}: {e.GetType().Name}: {e.Message}");
+    }
+
     void Call(Component c, string name, Action<Component> f)
     {
         try { f(c); }

@@ -56,9 +56,10 @@ public class SceneLoadingTests
     public void ObjectsCarryNamesTagsFlagsAndTransforms()
     {
         var (w, _) = LoadTown();
-        Assert.Equal(new[] { "Holder", "Gameplay_Script", "Levels", "Depot_A", "Canvas", "Blocks" }, w.Roots.Select(r => r.Name));
+        Assert.Equal(new[] { "Holder", "Gameplay_Script", "Levels", "Depot_A", "Canvas", "Shown", "Banner", "Blocks" }, w.Roots.Select(r => r.Name));
         Assert.Equal("GameController", At(w, "Gameplay_Script").Tag);
         Assert.False(At(w, "Levels/Level_1").ActiveSelf);
+        Assert.Equal((true, false), (At(w, "Shown").ActiveSelf, At(w, "Banner").ActiveSelf));
         var depot = At(w, "Depot_A").Transform;
         Assert.Equal(new Vector3(1, 2, 3), depot.LocalPosition);
         Assert.Equal(new Vector3(2), depot.LocalScale);
@@ -188,7 +189,7 @@ public class SceneLoadingTests
     public void EveryGoodFixtureValidates()
     {
         var lib = Fixtures.Library("good");
-        Assert.Equal(4, lib.Files().Count);
+        Assert.Equal(5, lib.Files().Count);
         foreach (var f in lib.Files()) Assert.Empty(lib.Validate(f).Select(p => p.ToString()));
     }
 }

@@ -113,4 +113,27 @@ public class FaultTests
         Assert.Single(w.LogLines());
         Assert.Equal(5, r.Count("LateUpdate"));
     }
+
+    sealed class BrokenService : IPreUpdateService
+    {
+        public int Calls;
+        public void PreUpdate()
+        {
+            Calls++;
+            throw new InvalidOperationException("broken service");
+        }
+    }
+
+    [Fact]
+    public void AFailingServiceIsLoggedOnceAndTheFrameGoesOn()
+    {
+        var w = new World();
+        var r = TestWorld.Make(w, "Host", "h").GetComponent<Recorder>();
+        var broken = new BrokenService();
+        w.SetService(broken);
+        w.Run(4);
+        Assert.Equal(4, broken.Calls);
+        Assert.Contains("BrokenService.PreUpdate", Assert.Single(w.LogLines()));
+        Assert.Equal(4, r.Count("Update"));
+    }
 }
