@@ -52,12 +52,12 @@ public sealed partial class Gameplay_Script_Handler
     {
         car.GameObject.SetActive(true);
         car.Enabled = true;
-        car.Body.Constraints = RigidbodyConstraints.None;
+        car.GetComponent<Rigidbody>().Constraints = RigidbodyConstraints.None;
     }
 
     static void Hold(VehicleController car)
     {
         car.Enabled = false;
-        car.Body.Constraints = RigidbodyConstraints.FreezeAll;
+        car.GetComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeAll;
     }
 }
