@@ -79,4 +79,25 @@ public class LevelRoutineTests
         run.Frames(1);
         Assert.Same(chase.Target, run.Get<VehicleCamera>("Cameras/second_camera").Target);
     }
+
+    [Theory]
+    [InlineData(0, "Truck")]
+    [InlineData(1, "Jeep")]
+    [InlineData(2, "Car")]
+    public void TheGasDrivesOnlyTheChosenVehicle(int vehicle, string name)
+    {
+        var run = new Level1Run((PrefKeys.selectedvehicle, vehicle));
+        run.StartPlaying();
+        run.Seconds(2);
+        var start = new[] { "Truck", "Jeep", "Car" }.ToDictionary(n => n, n => run.Get("Vehicles/" + n).Transform.Position);
+        run.World.Input.SetKey(Key.Up, true);
+        run.Seconds(3);
+        run.World.Input.SetKey(Key.Up, false);
+        foreach (var (n, p) in start)
+        {
+            float moved = System.Numerics.Vector3.Distance(p, run.Get("Vehicles/" + n).Transform.Position);
+            if (n == name) Assert.True(moved > 3, $"{n} moved {moved} m");
+            else Assert.True(moved < 0.5f, $"{n} moved {moved} m");
+        }
+    }
 }
