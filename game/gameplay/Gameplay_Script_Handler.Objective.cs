@@ -5,7 +5,7 @@ namespace HaulTown.Game;
 
 public sealed partial class Gameplay_Script_Handler
 {
-    /// <summary>Time scale while the objective dialog is up, below the pause's so the two can be told apart.</summary>
+    /// <summary>Time scale while the objective dialog is up: near zero, deeper than the panels.</summary>
     public const float DialogTimeScale = 0.000000001f;
 
     /// <summary>Scaled seconds after OK until the in-play buttons show.</summary>
