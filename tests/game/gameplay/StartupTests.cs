@@ -132,6 +132,18 @@ public class StartupTests
     }
 
     [Fact]
+    public void ALevelWithoutAGroupStillLoadsAndOpensTheDialog()
+    {
+        var run = new Level1Run((PrefKeys.Selected_level, 20));
+        Assert.True(run.Until(() => run.Active(Dialog), 3));
+        Assert.Equal(new[] { "Empty" }, run.Get("Levels").Transform.Children.Select(c => c.GameObject).Where(g => g.ActiveSelf).Select(g => g.Name));
+        Assert.Null(run.Handler.currentCamera);
+        Assert.Equal("Reach the destination on time !", run.TextOf(DialogText));
+        Assert.Equal(8, run.Countdown.maxM);
+        Assert.Equal(1e-9f, run.Scale);
+    }
+
+    [Fact]
     public void ValueReadsZeroWithoutABar()
     {
         var run = new Level1Run();
