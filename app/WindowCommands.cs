@@ -140,7 +140,10 @@ public static class WindowCommands
         return window;
     }
 
-    /// <summary>The scene to show: --scene, else the level scene for --level, else the test track when the content has one.</summary>
+    /// <summary>
+    /// The scene to show: --scene, else the level scene for --level, else (screenshots) the test
+    /// track when the content has one, or (benches) the busy sample town.
+    /// </summary>
     static bool StartScene(Options o, GameHost host, bool bench = false)
     {
         if (o.Level is { } level) host.Prefs.SetInt("Selected_level", level);
@@ -153,8 +156,7 @@ public static class WindowCommands
             }
             host.Prefs.SetInt("selectedvehicle", v);
         }
-        string fallback = bench ? SampleScenes.BusyTest : SampleScenes.WindowTest;
-        string scene = o.Scene ?? (o.Level != null ? "Level1" : FirstOf(host.World, "TestTrack", fallback));
+        string scene = o.Scene ?? (o.Level != null ? "Level1" : bench ? SampleScenes.BusyTest : FirstOf(host.World, "TestTrack", SampleScenes.WindowTest));
         return host.World.LoadSceneNow(scene);
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using HaulTown.Platform;
 using Raylib_cs;
 
@@ -104,9 +105,18 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void RunInteractive(World world, Action beforeClose)
     {
+        // Ctrl+C or a polite kill ends the loop like the close button, so the store is still saved.
+        bool stop = false;
+        void Stop(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            stop = true;
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         try
         {
-            while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+            while (!stop && !Raylib.WindowShouldClose() && !world.QuitRequested)
             {
                 BeginFrame(world);
                 world.Frame(Raylib.GetFrameTime());
