@@ -1,0 +1,67 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using HaulTown.Platform;
+
+namespace HaulTown.Bench;
+
+/// <summary>
+/// One physics step of 60 awake bodies circling through 40 trigger volumes on a ground box:
+/// about what a busy level asks of the simulation every 0.02 s.
+/// </summary>
+[MemoryDiagnoser]
+public class PhysicsBench
+{
+    World world;
+    PhysicsWorld physics;
+    readonly List<Rigidbody> bodies = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = new World();
+        physics = world.Service<PhysicsWorld>();
+        var ground = new GameObject("Ground", world);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+
+        for (int i = 0; i < 40; i++)
+        {
+            float a = i * MathF.Tau / 40;
+            var zone = new GameObject("Zone" + i, world);
+            zone.Transform.Position = new Vector3(MathF.Cos(a) * 20, 1, MathF.Sin(a) * 20);
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = new Vector3(3, 2, 3);
+            box.IsTrigger = true;
+        }
+        for (int i = 0; i < 60; i++)
+        {
+            float a = i * MathF.Tau / 60;
+            float r = 18 + i % 3 * 2;
+            var car = new GameObject("Car" + i, world);
+            car.Transform.Position = new Vector3(MathF.Cos(a) * r, 0.6f, MathF.Sin(a) * r);
+            car.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 1.2f, 1.6f);
+            var rb = car.AddComponent<Rigidbody>();
+            rb.Mass = 800;
+            bodies.Add(rb);
+        }
+        for (int i = 0; i < 200; i++) Step();
+    }
+
+    [Benchmark]
+    public void Step()
+    {
+        // Swirl round the ring and keep to it, so bodies stay awake, meet and cross the triggers.
+        foreach (var rb in bodies)
+        {
+            var p = rb.Position;
+            var flat = new Vector3(p.X, 0, p.Z);
+            float r = flat.Length();
+            if (r < 1e-3f) continue;
+            var tangent = Vector3.Cross(Vector3.UnitY, flat / r);
+            var wanted = tangent * 6 - flat / r * (r - 20);
+            var v = rb.Velocity;
+            rb.AddForce((wanted - new Vector3(v.X, 0, v.Z)) * 3 * rb.Mass);
+        }
+        physics.FixedStep(0.02f);
+    }
+}

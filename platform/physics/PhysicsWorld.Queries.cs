@@ -1,0 +1,123 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace HaulTown.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    // One query runs at a time on the main thread; the filters read these instead of capturing.
+    PhysicsHost rayIgnore;
+    bool rayHitTriggers;
+    DynamicTree.RayCastFilterPre rayFilter;
+    SphereShape probeSphere;
+
+    bool RayAccepts(IDynamicTreeProxy proxy)
+    {
+        var c = ColliderShape.OwnerOf(proxy);
+        return c is not null && c.Registered && c.Host != null && c.Host != rayIgnore && (rayHitTriggers || !c.IsTrigger);
+    }
+
+    /// <summary>
+    /// The nearest collider along a ray within <paramref name="maxDistance"/> metres, skipping the
+    /// shapes of <paramref name="ignore"/> and, unless asked, triggers. Mesh triangles are hit
+    /// from their front face only. A ray that starts inside a shape hits it at distance 0.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,
+        Rigidbody ignore = null, bool hitTriggers = false)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-12f || !(maxDistance > 0) || !float.IsFinite(len)) return false;
+        SyncStructure();
+        var dir = direction / len;
+        rayIgnore = ignore?.Host;
+        rayHitTriggers = hitTriggers;
+        rayFilter ??= RayAccepts;
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
+        bool found = jitter.DynamicTree.RayCast(origin, dir, max, rayFilter, null, out var proxy, out var normal, out float lambda);
+        rayIgnore = null;
+        if (!found || lambda > maxDistance) return false;
+        var c = ColliderShape.OwnerOf(proxy);
+        hit = new RaycastHit
+        {
+            Point = origin + dir * lambda,
+            Normal = normal,
+            Distance = lambda,
+            Collider = c,
+            Rigidbody = c.Host.Rigidbody,
+        };
+        return true;
+    }
+
+    /// <summary>Every collider the ray meets within reach, nearest first, one hit per collider.</summary>
+    public List<RaycastHit> RaycastAll(Vector3 origin, Vector3 direction, float maxDistance,
+        Rigidbody ignore = null, bool hitTriggers = false)
+    {
+        var hits = new List<RaycastHit>();
+        float len = direction.Length();
+        if (len < 1e-12f || !(maxDistance > 0) || !float.IsFinite(len)) return hits;
+        SyncStructure();
+        JVector o = origin;
+        JVector d = direction / len;
+        proxyScratch.Clear();
+        jitter.DynamicTree.Query(proxyScratch, in o, in d);
+        rayIgnore = ignore?.Host;
+        rayHitTriggers = hitTriggers;
+        var best = new Dictionary<Collider, RaycastHit>();
+        foreach (var proxy in proxyScratch)
+        {
+            if (!RayAccepts(proxy) || proxy is not RigidBodyShape shape) continue;
+            if (!shape.RayCast(in o, in d, out var n, out float lambda) || lambda > maxDistance) continue;
+            var c = ColliderShape.OwnerOf(proxy);
+            if (best.TryGetValue(c, out var old) && old.Distance <= lambda) continue;
+            best[c] = new RaycastHit
+            {
+                Point = origin + (Vector3)d * lambda,
+                Normal = n,
+                Distance = lambda,
+                Collider = c,
+                Rigidbody = c.Host.Rigidbody,
+            };
+        }
+        rayIgnore = null;
+        hits.AddRange(best.Values);
+        hits.Sort((a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
+        return hits;
+    }
+
+    /// <summary>Colliders that overlap a ball, in id order; triggers only when asked.</summary>
+    public List<Collider> OverlapSphere(Vector3 center, float radius, bool hitTriggers = false)
+    {
+        var found = new List<Collider>();
+        if (!(radius > 0)) return found;
+        SyncStructure();
+        probeSphere ??= new SphereShape(radius);
+        probeSphere.Radius = radius;
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        proxyScratch.Clear();
+        jitter.DynamicTree.Query(proxyScratch, in box);
+        var seen = new HashSet<Collider>();
+        JQuaternion identity = JQuaternion.Identity;
+        JVector at = center;
+        foreach (var proxy in proxyScratch)
+        {
+            var c = ColliderShape.OwnerOf(proxy);
+            if (c is null || !c.Registered || c.Host == null || (!hitTriggers && c.IsTrigger) || seen.Contains(c)) continue;
+            var shape = (RigidBodyShape)proxy;
+            var body = shape.RigidBody;
+            if (body is null) continue;
+            var q = body.Orientation;
+            var p = body.Position;
+            var sphere = probeSphere;
+            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in at, in p))
+            {
+                seen.Add(c);
+                found.Add(c);
+            }
+        }
+        found.Sort(byId);
+        return found;
+    }
+}
