@@ -108,14 +108,12 @@ public static class WindowCommands
             Console.Error.WriteLine("haultown: " + e.Message);
             return null;
         }
-        samples = new WithSamples(host.World.Scenes.Builder);
-        host.World.Scenes.Builder = samples;
+        host.World.Scenes.Builder = new WithSamples(host.World.Scenes.Builder);
         host.World.Service<Device>().MovieFolder = Path.Combine(o.Content, "movie");
         return host;
     }
 
     static string discardHome;
-    static WithSamples samples;
 
     static void Discard(GameHost host, Options o)
     {
@@ -135,8 +133,6 @@ public static class WindowCommands
             return null;
         }
         window.Attach(world);
-        // The sample scenes bring their own minimap; the game's comes with the minimap package.
-        window.MiniMapSource = _ => samples?.MiniMap is { } m ? new IMiniMapView[] { m } : Array.Empty<IMiniMapView>();
         return window;
     }
 
@@ -195,20 +191,12 @@ public static class WindowCommands
     {
         readonly SampleScenes samples = new();
 
-        /// <summary>The minimap of the sample scene now built; null while a content scene is.</summary>
-        public SampleMiniMap MiniMap { get; private set; }
-
         public bool Exists(string name) => content?.Exists(name) == true || samples.Exists(name);
 
         public void Build(World world, string name)
         {
-            MiniMap = null;
             if (content?.Exists(name) == true) content.Build(world, name);
-            else
-            {
-                samples.Build(world, name);
-                MiniMap = samples.MiniMap;
-            }
+            else samples.Build(world, name);
         }
     }
 }

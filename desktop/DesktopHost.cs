@@ -21,7 +21,6 @@ public sealed class DesktopHost : IDisposable
     World attached;
     string capturePath;
     bool captured, disposed;
-    readonly List<IMiniMapView> noMaps = new();
 
     DesktopHost(WindowOptions options, Action<string> log)
     {
@@ -57,12 +56,6 @@ public sealed class DesktopHost : IDisposable
     public UiPainter Ui { get; }
     public bool HasAudio => audio != null;
     public DesktopVibration Vibration => vibration;
-
-    /// <summary>
-    /// The minimaps to paint this frame. The minimap package hooks in here (an adapter in the
-    /// desktop that turns its components into <see cref="IMiniMapView"/>s); none by default.
-    /// </summary>
-    public Func<World, IReadOnlyList<IMiniMapView>> MiniMapSource { get; set; }
 
     /// <summary>Real seconds the last frame took to draw, submit and present.</summary>
     public double LastDrawSeconds { get; private set; }
@@ -151,7 +144,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         Raylib.BeginDrawing();
         Scene.Draw(world, world.Time.UnscaledDeltaTime, (float)world.Time.RealTime);
-        Ui.Draw(world, MiniMapSource?.Invoke(world) ?? noMaps);
+        Ui.Draw(world, Scene.MiniMaps);
         if (capturePath != null)
         {
             // 2D draws wait in raylib's batch until something flushes it.

@@ -74,7 +74,7 @@ public static class SampleHud
         return img;
     }
 
-    public static void Build(World w, SampleMiniMap map)
+    public static void Build(World w, GameObject player)
     {
         var canvasObj = new GameObject("Canvas", w);
         canvasObj.AddComponent<RectTransform>();
@@ -84,7 +84,9 @@ public static class SampleHud
         // Top left: the minimap with the gauges under it.
         var mini = Node(w, "MiniMap", hud, new Vector2(0, 1), new Vector2(18, -18), new Vector2(230, 170));
         Img(mini, new PColor(0, 0, 0, 0.5f), null, 10);
-        map.Anchor = mini;
+        var map = mini.AddComponent<MiniMap>();
+        map.Target = player;
+        map.Range = 60;
         Gauge(w, "Fuel", hud, new Vector2(18, -198), "fuel_pump", 0.64f, new PColor(0.35f, 0.85f, 0.4f));
         Gauge(w, "Health", hud, new Vector2(18, -240), "heart", 0.82f, new PColor(0.95f, 0.3f, 0.3f));
 

@@ -33,6 +33,19 @@ public class WindowTests
                 if (Whitish(px[x, y])) white++;
         Assert.InRange(white, 80, 2500);
         Assert.True(fx.Host.Scene.Drawn > 20);
+
+        // The minimap in the top-left corner: building blocks, dark roads, the yellow arrow at its centre.
+        int buildings = 0, roads = 0;
+        for (int x = 22; x < 244; x += 2)
+            for (int y = 22; y < 184; y += 2)
+            {
+                var c = px[x, y];
+                if (c.R > 180 && c.G > 170 && c.B > 150 && c.R < 230) buildings++;
+                if (c.R < 60 && c.G < 60 && c.B < 60) roads++;
+            }
+        Assert.True(buildings > 300 && roads > 300, $"minimap: {buildings} building and {roads} road samples");
+        var arrow = px[133, 103 - 6];
+        Assert.True(arrow.R > 200 && arrow.G > 170 && arrow.B < 120, $"target arrow pixel {arrow}");
     }
 
     [WindowFact]
