@@ -86,6 +86,6 @@ public sealed class SampleScenes : ISceneBuilder
         goal.Size = 24;
         goal.ClampToEdge = true;
 
-        SampleHud.Build(world, truck);
+        SampleHud.Build(world, truck, wheel: busy);
     }
 }
