@@ -83,6 +83,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             wav.CopyTo(new Span<byte>(v.Data, wav.Length));
             var type = Encoding.ASCII.GetBytes(".wav\0");
             fixed (byte* t = type) v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, v.Data, wav.Length);
+            if (!Raylib.IsMusicValid(v.Music))
+            {
+                NativeMemory.Free(v.Data);
+                return;
+            }
             v.Music.Looping = true;
             v.IsMusic = true;
             Apply(source, v);
