@@ -4,13 +4,25 @@ namespace HaulTown.Platform;
 
 public sealed partial class AutomationDriver
 {
-    /// <summary>One drive: each frame, picks keys from where the target lies.</summary>
+    /// <summary>Metres per second the drive cruises at when the way is clear.</summary>
+    public float CruiseSpeed { get; set; } = 12f;
+
+    /// <summary>
+    /// One drive. Each frame it looks along a fan of rays for the clearest heading close to the
+    /// target's bearing (pure pursuit around obstacles), steers there with the "Steer" axis,
+    /// keeps its speed with the Up and Down keys, brakes toward the target, and backs out with
+    /// the wheel turned the other way when it has been stuck against something.
+    /// </summary>
     sealed class Drive : IDriveController
     {
+        const float StuckSeconds = 1.2f, ReverseSeconds = 1.6f;
+        static readonly float[] Fan = { -70, -55, -42, -30, -20, -12, -5, 0, 5, 12, 20, 30, 42, 55, 70 };
+
         readonly AutomationDriver owner;
         readonly VehicleController vehicle;
         readonly GameObject target;
         readonly Input input;
+        float stuckFor, reverseFor, avoidBias;
 
         public Drive(AutomationDriver owner, VehicleController vehicle, GameObject target)
         {
@@ -22,31 +34,148 @@ public sealed partial class AutomationDriver
 
         public bool Step()
         {
-            if (target.destroyed) throw new InvalidOperationException("the target was destroyed");
-            if (vehicle.destroyed) throw new InvalidOperationException("the vehicle was destroyed");
-            var to = target.Transform.Position - vehicle.Transform.Position;
+            if (target.IsDestroyed) throw new InvalidOperationException("the target was destroyed");
+            if (vehicle.IsDestroyed || !vehicle.GameObject.ActiveInHierarchy) throw new InvalidOperationException("the vehicle is gone");
+            var t = vehicle.Transform;
+            var pos = t.Position;
+            var to = target.Transform.Position - pos;
             to.Y = 0;
-            if (to.Length() <= owner.ArriveRadius)
+            float dist = to.Length();
+            if (dist <= owner.ArriveRadius)
             {
                 Release();
                 return true;
             }
-            var local = vehicle.Transform.InverseTransformDirection(to);
-            // Right is -X in the vehicle's own axes.
-            float bearing = MathF.Atan2(-local.X, local.Z) * MathUtil.Rad2Deg;
-            Set(Key.Up, true);
-            Set(Key.Right, bearing > 5);
-            Set(Key.Left, bearing < -5);
+
+            float dt = (float)ScriptRunner.FrameSeconds;
+            float speed = vehicle.ForwardSpeed;
+            float bearing = BearingOf(t, to);
+
+            if (reverseFor > 0)
+            {
+                reverseFor -= dt;
+                // Backing up with the wheel the other way swings the nose toward the clear side.
+                Keys(up: false, down: true);
+                input.SetAxis("Steer", -MathF.Sign(avoidBias != 0 ? avoidBias : bearing));
+                return false;
+            }
+
+            float heading = ClearHeading(t, bearing, dist, speed);
+            float steer = MathUtil.Clamp(heading / MathF.Max(10f, vehicle.MaxSteerAngle * 0.8f), -1, 1);
+            input.SetAxis("Steer", steer);
+
+            // Slow for sharp turns and for the stop at the target.
+            float wanted = owner.CruiseSpeed;
+            wanted = MathF.Min(wanted, MathF.Sqrt(2f * 2.5f * MathF.Max(0, dist - owner.ArriveRadius * 0.5f)) + 1.5f);
+            float turn = MathF.Abs(heading);
+            if (turn > 25) wanted = MathF.Min(wanted, MathUtil.Lerp(8f, 3.5f, (turn - 25) / 45f));
+            Keys(up: speed < wanted - 0.3f, down: speed > wanted + 1.5f);
+
+            if (speed < 0.4f && input.GetKey(Key.Up))
+            {
+                stuckFor += dt;
+                if (stuckFor > StuckSeconds)
+                {
+                    stuckFor = 0;
+                    reverseFor = ReverseSeconds;
+                    avoidBias = heading;
+                }
+            }
+            else stuckFor = 0;
             return false;
+        }
+
+        /// <summary>Degrees to turn, positive right, to the heading nearest the bearing that is clear far enough.</summary>
+        float ClearHeading(Transform t, float bearing, float dist, float speed)
+        {
+            if (!owner.world.TryGetService<PhysicsWorld>(out var physics)) return bearing;
+            float reach = MathUtil.Clamp(speed * 2.5f + 9f, 10f, 30f);
+            float need = MathF.Min(reach, dist);
+            var fwd = t.Forward;
+            var flat = new Vector3(fwd.X, 0, fwd.Z);
+            if (flat.LengthSquared() < 1e-6f) return bearing;
+            flat = Vector3.Normalize(flat);
+            var origin = t.Position + Vector3.UnitY * 1.0f + flat * FrontOffset();
+            float best = float.MaxValue, choice = bearing;
+            var free = new float[Fan.Length];
+            for (int i = 0; i < Fan.Length; i++)
+                free[i] = Sweep(physics, origin, Rotate(flat, Fan[i]), reach);
+            if (MathF.Abs(bearing) <= 70 && Sweep(physics, origin, Rotate(flat, bearing), need) >= need) return bearing;
+            for (int i = 0; i < Fan.Length; i++)
+            {
+                // A heading counts as clear only if its neighbours are too: the body is wider than a ray.
+                float room = free[i];
+                if (i > 0) room = MathF.Min(room, free[i - 1] + 2f);
+                if (i < Fan.Length - 1) room = MathF.Min(room, free[i + 1] + 2f);
+                float cost = MathF.Abs(Fan[i] - MathUtil.Clamp(bearing, -70, 70)) + (room >= need ? 0 : 200 + (need - room) * 10);
+                if (cost < best) { best = cost; choice = Fan[i]; }
+            }
+            return choice;
+        }
+
+        /// <summary>Free distance of a lane as wide as the vehicle plus a margin: the least of three parallel rays.</summary>
+        float Sweep(PhysicsWorld physics, Vector3 origin, Vector3 dir, float reach)
+        {
+            var side = Vector3.Cross(Vector3.UnitY, dir) * HalfWidth();
+            float free = Clearance(physics, origin, dir, reach);
+            free = MathF.Min(free, Clearance(physics, origin + side, dir, reach));
+            return MathF.Min(free, Clearance(physics, origin - side, dir, reach));
+        }
+
+        float HalfWidth()
+        {
+            float half = 0.8f;
+            foreach (var w in vehicle.Wheels) half = MathF.Max(half, MathF.Abs(w.Position.X) + 0.25f);
+            return half + 0.7f;
+        }
+
+        float FrontOffset()
+        {
+            float front = 0;
+            foreach (var w in vehicle.Wheels) front = MathF.Max(front, w.Position.Z);
+            return front + 0.8f;
+        }
+
+        float Clearance(PhysicsWorld physics, Vector3 origin, Vector3 dir, float reach)
+        {
+            foreach (var hit in physics.RaycastAll(origin, dir, reach, vehicle.Body))
+            {
+                if (hit.Rigidbody != null && vehicle.Trailer != null && hit.Rigidbody == vehicle.Trailer.Body) continue;
+                if (IsTarget(hit.Collider.Transform)) continue;
+                return hit.Distance;
+            }
+            return reach;
+        }
+
+        bool IsTarget(Transform t)
+        {
+            for (; t != null; t = t.Parent)
+                if (t.GameObject == target) return true;
+            return false;
+        }
+
+        /// <summary>A flat direction turned right by the angle (degrees): right is -X, so the turn is about -Y.</summary>
+        static Vector3 Rotate(Vector3 flat, float degrees) =>
+            Vector3.Transform(flat, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -degrees * MathUtil.Deg2Rad));
+
+        static float BearingOf(Transform t, Vector3 to)
+        {
+            var local = t.InverseTransformDirection(to);
+            return MathF.Atan2(-local.X, local.Z) * MathUtil.Rad2Deg;
+        }
+
+        void Keys(bool up, bool down)
+        {
+            input.SetKey(Key.Up, up);
+            input.SetKey(Key.Down, down);
         }
 
         public void Stop() => Release();
 
-        void Set(Key k, bool down) => input.SetKey(k, down);
-
         void Release()
         {
             foreach (var k in new[] { Key.Up, Key.Down, Key.Left, Key.Right, Key.Space }) input.SetKey(k, false);
+            input.SetAxis("Steer", 0);
         }
     }
 }

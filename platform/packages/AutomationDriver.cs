@@ -43,16 +43,23 @@ public sealed partial class AutomationDriver : IAutomationDriver
             if (cam.Target == v) cam.Snap();
     }
 
-    /// <summary>The vehicle tagged "Player" (with a controller on it or under it), else the one taking player input.</summary>
+    /// <summary>
+    /// The vehicle the player's keys drive now; without one, the vehicle tagged "Player" (on the
+    /// tagged object, under it or above it), which is then handed the controls so keys reach it.
+    /// </summary>
     public VehicleController PlayerVehicle()
     {
+        var roster = world.Service<VehicleRoster>();
+        roster.Route();
+        foreach (var v in roster.Vehicles)
+            if (v.ReceivesPlayerInput && !v.IsDestroyed && v.GameObject.ActiveInHierarchy) return v;
         foreach (var go in world.FindWithTag("Player"))
         {
             var v = go.GetComponent<VehicleController>() ?? go.GetComponentInChildren<VehicleController>() ?? go.GetComponentInParent<VehicleController>();
-            if (v != null) return v;
+            if (v == null) continue;
+            v.ReceivesPlayerInput = true;
+            return v;
         }
-        foreach (var v in world.FindAll<VehicleController>())
-            if (v.ReceivesPlayerInput) return v;
         return null;
     }
 }

@@ -66,9 +66,90 @@ public sealed partial class VehicleCamera : Component
         World.Service<VehicleRoster>();
     }
 
-    protected internal override void LateUpdate() => Track(Time.UnscaledDeltaTime);
+    protected internal override void LateUpdate() => Track(MathF.Min(Time.UnscaledDeltaTime, 0.1f));
+
+    Vector3 smoothedPos;
+    float smoothedYaw;
 
     void Track(float dt)
     {
+        var target = Target;
+        if (target == null || !target.GameObject.ActiveInHierarchy) return;
+        var t = target.Transform;
+        var pos = t.Position;
+        var fwd = t.Forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        float yaw = flat.LengthSquared() > 1e-6f ? MathF.Atan2(flat.X, flat.Z) : smoothedYaw;
+
+        if (mode == 2)
+        {
+            // In the cab the view is fixed to the vehicle: no lag, no pull-in.
+            Transform.Position = t.TransformPoint(CabOffset);
+            Transform.Rotation = t.Rotation;
+            smoothedPos = pos;
+            smoothedYaw = yaw;
+            snapNext = false;
+            return;
+        }
+
+        if (snapNext)
+        {
+            smoothedPos = pos;
+            smoothedYaw = yaw;
+        }
+        else
+        {
+            smoothedPos = Vector3.Lerp(smoothedPos, pos, 1 - MathF.Exp(-Stiffness * 2 * dt));
+            float dy = yaw - smoothedYaw;
+            while (dy > MathF.PI) dy -= 2 * MathF.PI;
+            while (dy < -MathF.PI) dy += 2 * MathF.PI;
+            smoothedYaw += dy * (1 - MathF.Exp(-RotationFollow * dt));
+        }
+
+        float back = mode == 1 ? FarDistance : Distance;
+        float up = mode == 1 ? FarHeight : Height;
+        var heading = new Vector3(MathF.Sin(smoothedYaw), 0, MathF.Cos(smoothedYaw));
+        var look = smoothedPos + heading * LookAhead + Vector3.UnitY * LookHeight;
+        var wanted = smoothedPos - heading * back + Vector3.UnitY * up;
+        var eye = Sheltered(smoothedPos + Vector3.UnitY * LookHeight, wanted);
+
+        if (snapNext) Transform.Position = eye;
+        else Transform.Position = Vector3.Lerp(Transform.Position, eye, 1 - MathF.Exp(-Stiffness * dt));
+        // Never lag into a wall or under the ground: the sheltered point is a hard limit.
+        Transform.Position = Sheltered(smoothedPos + Vector3.UnitY * LookHeight, Transform.Position);
+        snapNext = false;
+
+        var dir = look - Transform.Position;
+        if (dir.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// The wanted eye point, pulled in toward the vehicle in front of any static wall between
+    /// them, and lifted above the ground beneath it.
+    /// </summary>
+    Vector3 Sheltered(Vector3 from, Vector3 wanted)
+    {
+        if (!World.TryGetService<PhysicsWorld>(out var physics)) return wanted;
+        var d = wanted - from;
+        float len = d.Length();
+        var eye = wanted;
+        if (len > 1e-3f)
+        {
+            var dir = d / len;
+            foreach (var hit in physics.RaycastAll(from, dir, len + Clearance))
+            {
+                // Vehicles, trailers and traffic move out of the way; only the town stops the view.
+                if (hit.Rigidbody != null) continue;
+                eye = from + dir * MathF.Max(0.2f, hit.Distance - Clearance);
+                break;
+            }
+        }
+        const float probe = 3f;
+        if (physics.Raycast(eye + Vector3.UnitY * probe, -Vector3.UnitY, probe + 5f, out var ground) && ground.Rigidbody == null)
+        {
+            float floor = ground.Point.Y + Clearance;
+            if (eye.Y < floor) eye.Y = floor;
+        }
+        return eye;
     }
 }

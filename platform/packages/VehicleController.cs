@@ -138,7 +138,15 @@ public sealed partial class VehicleController : Component
     protected internal override void Awake()
     {
         AutomationDriver.Install(World);
+        SetUpBody();
         World.Service<VehicleRoster>().Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        // Switched off, it lets go of the pedals; the brakes hold it (see Simulate).
+        throttle = 0;
+        Handbrake = false;
     }
 
     protected internal override void OnDestroy() => World.Service<VehicleRoster>().Remove(this);

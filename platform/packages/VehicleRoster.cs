@@ -5,10 +5,13 @@ namespace HaulTown.Platform;
 /// the chase camera that is drawn. Control changes hands only when that target changes, so code
 /// may still hand controls to a vehicle in a scene without a chase camera.
 /// </summary>
-internal sealed class VehicleRoster : IWorldService, IPostUpdateService, ISceneUnloadService
+internal sealed class VehicleRoster : IWorldService, IFixedStepService, IPostUpdateService, ISceneUnloadService
 {
     readonly List<VehicleController> vehicles = new();
     readonly List<VehicleInputButton> buttons = new();
+    readonly List<VehicleTrailer> trailers = new();
+    readonly List<VehicleController> vehicleScratch = new();
+    readonly List<VehicleTrailer> trailerScratch = new();
     VehicleController driven;
     World world;
 
@@ -19,6 +22,8 @@ internal sealed class VehicleRoster : IWorldService, IPostUpdateService, ISceneU
 
     public void Add(VehicleController v) { if (!vehicles.Contains(v)) vehicles.Add(v); }
     public void Remove(VehicleController v) => vehicles.Remove(v);
+    public void Add(VehicleTrailer t) { if (!trailers.Contains(t)) trailers.Add(t); }
+    public void Remove(VehicleTrailer t) => trailers.Remove(t);
     public void Add(VehicleInputButton b) { if (!buttons.Contains(b)) buttons.Add(b); }
     public void Remove(VehicleInputButton b) => buttons.Remove(b);
 
@@ -28,6 +33,21 @@ internal sealed class VehicleRoster : IWorldService, IPostUpdateService, ISceneU
         foreach (var b in buttons)
             if (b.Action == action && b.IsActiveAndEnabled && b.IsHeld) return true;
         return false;
+    }
+
+    SteeringWheel wheel;
+    int wheelFrame = -1;
+
+    /// <summary>The on-screen wheel's value (the first active wheel in the scene), looked up once a frame.</summary>
+    public float WheelValue()
+    {
+        if (world == null) return 0;
+        if (wheelFrame != world.Time.FrameCount || (wheel != null && wheel.destroyed))
+        {
+            wheelFrame = world.Time.FrameCount;
+            wheel = world.FindFirst<SteeringWheel>();
+        }
+        return wheel != null && wheel.IsActiveAndEnabled ? wheel.Value : 0;
     }
 
     /// <summary>The vehicle the drawn chase camera follows, or null.</summary>
@@ -43,6 +63,30 @@ internal sealed class VehicleRoster : IWorldService, IPostUpdateService, ISceneU
     }
 
     public void PostUpdate() => Route();
+
+    // Before the simulation (order 0), after every component's fixed update has set its inputs.
+    int IFixedStepService.FixedOrder => -100;
+
+    /// <summary>Wheel forces for every vehicle and trailer on an active object, switched on or not.</summary>
+    public void FixedStep(float dt)
+    {
+        vehicleScratch.Clear();
+        vehicleScratch.AddRange(vehicles);
+        foreach (var v in vehicleScratch)
+        {
+            if (v.IsDestroyed || !v.GameObject.ActiveInHierarchy) continue;
+            try { v.Simulate(dt); }
+            catch (Exception e) { world.ReportFault(v, "Simulate", e); }
+        }
+        trailerScratch.Clear();
+        trailerScratch.AddRange(trailers);
+        foreach (var t in trailerScratch)
+        {
+            if (t.IsDestroyed || !t.IsActiveAndEnabled) continue;
+            try { t.Simulate(dt); }
+            catch (Exception e) { world.ReportFault(t, "Simulate", e); }
+        }
+    }
 
     /// <summary>Gives the controls to the camera's target when that changes.</summary>
     internal void Route()
@@ -61,6 +105,8 @@ internal sealed class VehicleRoster : IWorldService, IPostUpdateService, ISceneU
     {
         vehicles.Clear();
         buttons.Clear();
+        trailers.Clear();
         driven = null;
+        wheel = null;
     }
 }

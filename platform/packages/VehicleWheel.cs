@@ -58,7 +58,12 @@ public sealed class VehicleWheel
     /// <summary>Rolling angle of the drawn wheel, degrees.</summary>
     public float SpinAngle { get; internal set; }
 
+    /// <summary>Speed the tyre rolls along its heading, m/s.</summary>
+    public float RollSpeed { get; internal set; }
+
     internal float WheelCentreDrop;
+    internal Vector3 GroundNormal, Relative;
+    internal Rigidbody GroundBody;
     internal Quaternion VisualBaseRotation = Quaternion.Identity;
     internal Vector3 VisualBasePosition;
 }
