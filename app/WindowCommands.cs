@@ -109,7 +109,6 @@ public static class WindowCommands
             return null;
         }
         host.World.Scenes.Builder = new WithSamples(host.World.Scenes.Builder);
-        host.World.Service<Device>().MovieFolder = Path.Combine(o.Content, "movie");
         return host;
     }
 
