@@ -123,7 +123,9 @@ public class GarageTests
         int from = w.Events.All.Count;
         w.Click(Ui + "SelectTruckButton");
         var seen = w.Events.All.Skip(from).Where(e => e.Kind is "prefs" or "ad" or "scene")
-            .Select(e => string.Join(" ", e.Fields.Select(f => f.Value).Prepend(e.Kind))).ToArray();
+            .Select(e => string.Join(" ", e.Fields.Select(f => f.Value).Prepend(e.Kind))).ToList();
+        // Up to the scene change: what the gameplay scene does then is its own business.
+        seen = seen.Take(seen.IndexOf("scene Level1") + 1).ToList();
         Assert.Equal(new[] { "ad interstitial 1", "prefs set selectedvehicle 1", "prefs save", "scene Level1" }, seen);
         Assert.Equal("Level1", w.Scenes.ActiveSceneName);
     }

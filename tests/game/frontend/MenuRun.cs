@@ -11,16 +11,11 @@ public sealed class FrontendCollection
     public const string Name = "Frontend scenes";
 }
 
-/// <summary>
-/// Runs the real menu and splash scenes headless: by automation script, or frame by frame. Scenes
-/// come from the content folder; a scene it lacks (the gameplay scene, until it lands) comes from
-/// the fixtures.
-/// </summary>
+/// <summary>Runs the game's scenes headless, from the content folder: by automation script, or frame by frame.</summary>
 internal static class MenuRun
 {
     public static readonly string Root = FindRoot();
     public static string Content => Path.Combine(Root, "content");
-    public static string Fixtures => Path.Combine(Root, "tests", "game", "frontend", "fixtures");
 
     public const double Frame = 1.0 / 60.0;
 
@@ -39,7 +34,7 @@ internal static class MenuRun
         VehicleSelection.currentIndex = 0;
         var world = new World();
         world.SetService(new PrefsStore());
-        world.Scenes.Builder = new Scenes(new ContentLibrary(Content, Types()), new ContentLibrary(Fixtures, Types()));
+        world.Scenes.Builder = new ContentLibrary(Content, Types());
         setup?.Invoke(world);
         return world;
     }
@@ -110,13 +105,6 @@ internal static class MenuRun
             done = true;
             Assert.True(button.Click());
         }
-    }
-
-    sealed class Scenes(params ContentLibrary[] libraries) : ISceneBuilder
-    {
-        public bool Exists(string name) => libraries.Any(l => l.Exists(name));
-
-        public void Build(World world, string name) => libraries.First(l => l.Exists(name)).Build(world, name);
     }
 
     static string FindRoot()

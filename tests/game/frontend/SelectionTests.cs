@@ -96,7 +96,8 @@ public class SelectionTests
         expect prefs mode_selected == {mode}
         expect prefs Selected_level absent
         expect prefs selectedvehicle absent
-        expect no-event ad
+        expect no-event ad op=interstitial
+        expect no-event ad op=banner show=true
         """).Succeeded();
 
     [Theory]

@@ -14,8 +14,7 @@ public sealed class FrontendPlaythroughs
 
 /// <summary>
 /// The front end's automation scripts, run as `haultown --headless --script` runs them, on the
-/// shipped content with a store of their own. The gameplay scene comes from the content folder
-/// once it is there, and from a stand-in until then.
+/// shipped content with a store of their own.
 /// </summary>
 [Collection(FrontendPlaythroughs.Name)]
 public class FrontendScriptTests
@@ -23,7 +22,6 @@ public class FrontendScriptTests
     static readonly string Root = FindRoot();
     static readonly string Scripts = Path.Combine(Root, "tests", "playthrough", "frontend", "scripts");
     static readonly string Content = Path.Combine(Root, "content");
-    static readonly string StandIns = Path.Combine(Root, "tests", "game", "frontend", "fixtures");
 
     public static TheoryData<string> All()
     {
@@ -52,9 +50,7 @@ public class FrontendScriptTests
         var o = Options.Parse(new[] { "--headless", "--script", Path.Combine(Scripts, file), "--home", home, "--content", Content });
         var output = new StringWriter();
         var errors = new StringWriter();
-        var types = ValidateCommand.GameTypes();
-        var scenes = new FirstThatHas(new ContentLibrary(Content, types), new ContentLibrary(StandIns, types));
-        int status = HeadlessCommands.RunScript(o, output, errors, scenes);
+        int status = HeadlessCommands.RunScript(o, output, errors);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         if (errors.ToString().Length > 0) lines = lines.Append("stderr: " + errors).ToArray();
         return new Run(status, lines);
@@ -99,7 +95,15 @@ public class FrontendScriptTests
             "prefs set selectedvehicle 1",
             "prefs save",
             "scene Level1",
-        }, run.Of("scene", "prefs", "ad", "analytics"));
+        }, UpTo("scene Level1", run.Of("scene", "prefs", "ad", "analytics")));
+    }
+
+    /// <summary>The records up to that one: what the gameplay scene does after is its own business.</summary>
+    static string[] UpTo(string last, string[] records)
+    {
+        int end = Array.IndexOf(records, last);
+        Assert.True(end >= 0, $"no \"{last}\" in:\n{string.Join("\n", records)}");
+        return records[..(end + 1)];
     }
 
     [Fact]
@@ -125,13 +129,6 @@ public class FrontendScriptTests
             Assert.True(second.Status == 0, second.Output);
         }
         finally { Directory.Delete(home, true); }
-    }
-
-    sealed class FirstThatHas(params ContentLibrary[] libraries) : ISceneBuilder
-    {
-        public bool Exists(string name) => libraries.Any(l => l.Exists(name));
-
-        public void Build(World world, string name) => libraries.First(l => l.Exists(name)).Build(world, name);
     }
 
     static string FindRoot()
