@@ -108,14 +108,11 @@ public static class WindowCommands
             Console.Error.WriteLine("haultown: " + e.Message);
             return null;
         }
-        samples = new WithSamples(host.World.Scenes.Builder);
-        host.World.Scenes.Builder = samples;
-        host.World.Service<Device>().MovieFolder = Path.Combine(o.Content, "movie");
+        host.World.Scenes.Builder = new WithSamples(host.World.Scenes.Builder);
         return host;
     }
 
     static string discardHome;
-    static WithSamples samples;
 
     static void Discard(GameHost host, Options o)
     {
@@ -135,12 +132,13 @@ public static class WindowCommands
             return null;
         }
         window.Attach(world);
-        // The sample scenes bring their own minimap; the game's comes with the minimap package.
-        window.MiniMapSource = _ => samples?.MiniMap is { } m ? new IMiniMapView[] { m } : Array.Empty<IMiniMapView>();
         return window;
     }
 
-    /// <summary>The scene to show: --scene, else the level scene for --level, else the test track when the content has one.</summary>
+    /// <summary>
+    /// The scene to show: --scene, else the level scene for --level, else (screenshots) the test
+    /// track when the content has one, or (benches) the busy sample town.
+    /// </summary>
     static bool StartScene(Options o, GameHost host, bool bench = false)
     {
         if (o.Level is { } level) host.Prefs.SetInt("Selected_level", level);
@@ -153,8 +151,7 @@ public static class WindowCommands
             }
             host.Prefs.SetInt("selectedvehicle", v);
         }
-        string fallback = bench ? SampleScenes.BusyTest : SampleScenes.WindowTest;
-        string scene = o.Scene ?? (o.Level != null ? "Level1" : FirstOf(host.World, "TestTrack", fallback));
+        string scene = o.Scene ?? (o.Level != null ? "Level1" : bench ? SampleScenes.BusyTest : FirstOf(host.World, "TestTrack", SampleScenes.WindowTest));
         return host.World.LoadSceneNow(scene);
     }
 
@@ -193,20 +190,12 @@ public static class WindowCommands
     {
         readonly SampleScenes samples = new();
 
-        /// <summary>The minimap of the sample scene now built; null while a content scene is.</summary>
-        public SampleMiniMap MiniMap { get; private set; }
-
         public bool Exists(string name) => content?.Exists(name) == true || samples.Exists(name);
 
         public void Build(World world, string name)
         {
-            MiniMap = null;
             if (content?.Exists(name) == true) content.Build(world, name);
-            else
-            {
-                samples.Build(world, name);
-                MiniMap = samples.MiniMap;
-            }
+            else samples.Build(world, name);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using HaulTown.Platform;
 using Raylib_cs;
 
@@ -20,7 +21,6 @@ public sealed class DesktopHost : IDisposable
     World attached;
     string capturePath;
     bool captured, disposed;
-    readonly List<IMiniMapView> noMaps = new();
 
     DesktopHost(WindowOptions options, Action<string> log)
     {
@@ -56,12 +56,6 @@ public sealed class DesktopHost : IDisposable
     public UiPainter Ui { get; }
     public bool HasAudio => audio != null;
     public DesktopVibration Vibration => vibration;
-
-    /// <summary>
-    /// The minimaps to paint this frame. The minimap package hooks in here (an adapter in the
-    /// desktop that turns its components into <see cref="IMiniMapView"/>s); none by default.
-    /// </summary>
-    public Func<World, IReadOnlyList<IMiniMapView>> MiniMapSource { get; set; }
 
     /// <summary>Real seconds the last frame took to draw, submit and present.</summary>
     public double LastDrawSeconds { get; private set; }
@@ -104,9 +98,18 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void RunInteractive(World world, Action beforeClose)
     {
+        // Ctrl+C or a polite kill ends the loop like the close button, so the store is still saved.
+        bool stop = false;
+        void Stop(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            stop = true;
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         try
         {
-            while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+            while (!stop && !Raylib.WindowShouldClose() && !world.QuitRequested)
             {
                 BeginFrame(world);
                 world.Frame(Raylib.GetFrameTime());
@@ -141,7 +144,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         Raylib.BeginDrawing();
         Scene.Draw(world, world.Time.UnscaledDeltaTime, (float)world.Time.RealTime);
-        Ui.Draw(world, MiniMapSource?.Invoke(world) ?? noMaps);
+        Ui.Draw(world, Scene.MiniMaps);
         if (capturePath != null)
         {
             // 2D draws wait in raylib's batch until something flushes it.

@@ -22,7 +22,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     }
 
     readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
-    readonly Dictionary<string, byte[]> wavs = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Task<byte[]>> wavs = new(StringComparer.Ordinal);
     readonly Dictionary<AudioSource, Voice> voices = new();
 
     RaylibAudioBackend() { }
@@ -42,16 +42,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             return null;
         }
         var b = new RaylibAudioBackend();
+        // The music takes a good half second to make: every clip is made off the main thread,
+        // and a clip is only waited for if it is played before it is ready.
         foreach (var name in new[] { AudioClip.ClickName, AudioClip.SuccessName, AudioClip.FailName, AudioClip.CheckpointName, AudioClip.EngineName, AudioClip.MusicName })
-            b.SoundFor(name);
+            b.WavTask(name);
         return b;
     }
 
-    byte[] WavFor(string clip)
+    Task<byte[]> WavTask(string clip)
     {
-        if (!wavs.TryGetValue(clip, out var wav)) wavs[clip] = wav = SoundSynth.ToWav(SoundSynth.Make(clip));
-        return wav;
+        if (!wavs.TryGetValue(clip, out var task))
+            wavs[clip] = task = Task.Run(() => SoundSynth.ToWav(SoundSynth.Make(clip)));
+        return task;
     }
+
+    byte[] WavFor(string clip) => WavTask(clip).Result;
 
     Sound SoundFor(string clip)
     {
@@ -78,6 +83,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             wav.CopyTo(new Span<byte>(v.Data, wav.Length));
             var type = Encoding.ASCII.GetBytes(".wav\0");
             fixed (byte* t = type) v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, v.Data, wav.Length);
+            if (!Raylib.IsMusicValid(v.Music))
+            {
+                NativeMemory.Free(v.Data);
+                return;
+            }
             v.Music.Looping = true;
             v.IsMusic = true;
             Apply(source, v);

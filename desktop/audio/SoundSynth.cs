@@ -128,7 +128,7 @@ public static class SoundSynth
             lp += 0.05 * (noise[i] - lp);
             s[i] = (float)(tone * pulse + 0.25 * lp);
         }
-        return Normalise(s, 0.6f);
+        return Normalise(s, 0.45f);
     }
 
     /// <summary>
@@ -163,7 +163,7 @@ public static class SoundSynth
                 Note(s, t0 + e * beat / 2, beat * 0.45, Hz(midi), 0.11, Bell, wrap: true);
             }
         }
-        return Normalise(s, 0.55f);
+        return Normalise(s, 0.4f);
     }
 
     // ---- voices ----------------------------------------------------------------------------

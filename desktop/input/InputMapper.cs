@@ -6,13 +6,14 @@ namespace HaulTown.Desktop;
 
 /// <summary>
 /// Reads the keyboard, mouse and first gamepad once a frame into the world's input: every key the
-/// game knows, the mouse as the touch pointer, and the driving axes "Steer" (-1 left .. 1 right),
-/// "Throttle" and "Brake" (0..1) from the arrows/WASD/Space or the gamepad. Tilt follows the
-/// gamepad's stick when it is pushed, else the mouse's place across the window.
+/// game knows (the vehicle reads the arrows, WASD and Space itself), the mouse as the touch
+/// pointer, and the gamepad's driving axes "Steer" (-1 left .. 1 right), "Throttle" and "Brake"
+/// (0..1). Gamepad buttons press keys (Start is P, A is Space, ...). Tilt follows the gamepad's
+/// stick when it is pushed, else the mouse's place across the window.
 /// </summary>
 public sealed class InputMapper
 {
-    public const string Steer = "Steer", Throttle = "Throttle", Brake = "Brake", Handbrake = "Handbrake";
+    public const string Steer = "Steer", Throttle = "Throttle", Brake = "Brake";
     const float StickDeadZone = 0.15f;
 
     static readonly (KeyboardKey From, Key To)[] keys = BuildKeyTable();
@@ -51,26 +52,20 @@ public sealed class InputMapper
         GamepadConnected = pad;
         input.GamepadConnected = pad;
 
-        bool left = Down(input, Key.Left, Key.A), right = Down(input, Key.Right, Key.D);
-        float steer = (right ? 1 : 0) - (left ? 1 : 0);
-        float throttle = Down(input, Key.Up, Key.W) ? 1 : 0;
-        float brake = Down(input, Key.Down, Key.S, Key.Space) ? 1 : 0;
-        float handbrake = input.GetKey(Key.Space) ? 1 : 0;
-        float stick = 0;
+        // Keys are not folded into the axes: the vehicle reads them as keys, and Space is its
+        // handbrake, which must not also count as the brake-and-reverse pedal.
+        float steer = 0, throttle = 0, brake = 0;
         if (pad)
         {
-            stick = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            if (MathF.Abs(stick) > MathF.Abs(steer)) steer = stick;
-            throttle = MathF.Max(throttle, Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)));
-            brake = MathF.Max(brake, Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)));
+            steer = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+            throttle = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
+            brake = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger));
             foreach (var (from, to) in padKeys)
                 if (Raylib.IsGamepadButtonDown(0, from)) input.SetKey(to, true);
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) handbrake = 1;
         }
         input.SetAxis(Steer, steer);
         input.SetAxis(Throttle, throttle);
         input.SetAxis(Brake, brake);
-        input.SetAxis(Handbrake, handbrake);
 
         var mouse = Raylib.GetMousePosition();
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -80,18 +75,11 @@ public sealed class InputMapper
             else swallowPointer = false;
         }
         input.SetPointer(mouse, held);
-        input.Tilt = pad && stick != 0 ? stick : TiltFromPointer(mouse.X, screen.Width);
+        input.Tilt = pad && steer != 0 ? steer : TiltFromPointer(mouse.X, screen.Width);
     }
 
     /// <summary>The pointer's place across the window as a tilt: left edge -1, centre 0, right edge 1.</summary>
     public static float TiltFromPointer(float x, int width) => width <= 0 ? 0 : Math.Clamp(x / width * 2 - 1, -1, 1);
-
-    static bool Down(Input input, params Key[] any)
-    {
-        foreach (var k in any)
-            if (input.GetKey(k)) return true;
-        return false;
-    }
 
     static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0 : MathF.Sign(v) * (MathF.Abs(v) - StickDeadZone) / (1 - StickDeadZone);
 

@@ -19,6 +19,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     readonly List<MeshRenderer> renderers = new();
     readonly List<Light> lights = new();
     readonly List<RainEffect> rains = new();
+    readonly List<MiniMap> miniMaps = new();
     readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> translucent = new();
     Shader lit, sky;
     Raylib_cs.Material material;
@@ -44,6 +45,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public int Culled { get; private set; }
 
     public MeshCache Meshes => meshes;
+
+    /// <summary>The enabled minimaps found while collecting this frame, for the UI painter.</summary>
+    public IReadOnlyList<MiniMap> MiniMaps => miniMaps;
 
     /// <summary>Whether the shaders compiled (a driver without GLSL 3.30 falls back to flat colours).</summary>
     public bool ShadersReady => Raylib.IsShaderValid(lit) && Raylib.IsShaderValid(sky);
@@ -90,6 +94,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         renderers.Clear();
         lights.Clear();
         rains.Clear();
+        miniMaps.Clear();
         foreach (var root in world.Roots) Walk(root);
     }
 
@@ -103,6 +108,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 case MeshRenderer r when r.IsDrawn: renderers.Add(r); break;
                 case Light l when l.IsActiveAndEnabled: lights.Add(l); break;
                 case RainEffect rain when rain.IsActiveAndEnabled: rains.Add(rain); break;
+                case MiniMap map when map.IsActiveAndEnabled: miniMaps.Add(map); break;
             }
         }
         var children = go.Transform.Children;

@@ -54,7 +54,9 @@ public static class Shaders
             vec3 toSun = -sunDir;
             float ndl = max(dot(n, toSun), 0.0);
             // Light from the sky above is stronger than the bounce from the ground.
-            vec3 light = ambient * (0.78 + 0.22 * n.y) + sunColor * ndl;
+            // Walls darken a little towards the ground, where less sky reaches them.
+            float occlusion = mix(1.0, mix(0.7, 1.0, clamp(fragPos.y / 3.0, 0.0, 1.0)), 1.0 - abs(n.y));
+            vec3 light = ambient * (0.78 + 0.22 * n.y) * occlusion + sunColor * ndl;
             vec3 view = normalize(viewPos - fragPos);
             vec3 spec = vec3(0.0);
             if (shininess > 0.0 && ndl > 0.0)

@@ -28,7 +28,7 @@ public static class SampleCity
     }
 
     /// <summary>Streets every <see cref="BlockPitch"/> metres in both directions, blocks between them.</summary>
-    public static void Build(World world, Transform parent, int half, SampleMiniMap map)
+    public static void Build(World world, Transform parent, int half)
     {
         float extent = half * BlockPitch;
         Solid(world, "Ground", parent, Mesh.Plane(extent * 2 + 200, extent * 2 + 200), new PColor(0.36f, 0.52f, 0.3f), new Vector3(0, -0.02f, 0));
@@ -37,14 +37,13 @@ public static class SampleCity
         var road = Mesh.Box(new Vector3(RoadWidth, 0.04f, extent * 2 + RoadWidth));
         var cross = Mesh.Box(new Vector3(extent * 2 + RoadWidth, 0.04f, RoadWidth));
         var dash = Mesh.Box(new Vector3(0.25f, 0.05f, 3f));
-        var roads = new GameObject("Road", world, parent);
+        var roads = new GameObject("Streets", world, parent);
         for (int i = -half; i <= half; i++)
         {
             float c = i * BlockPitch;
-            Solid(world, "Street NS " + i, roads.Transform, road, asphalt, new Vector3(c, 0, 0));
-            Solid(world, "Street EW " + i, roads.Transform, cross, asphalt, new Vector3(0, 0.005f, c));
-            map.Roads.Add(new MiniMapRoad(new Vector2(c, -extent), new Vector2(c, extent), RoadWidth));
-            map.Roads.Add(new MiniMapRoad(new Vector2(-extent, c), new Vector2(extent, c), RoadWidth));
+            // Road pieces are named "Road", as the minimap and the road check look for.
+            Solid(world, "Road", roads.Transform, road, asphalt, new Vector3(c, 0, 0));
+            Solid(world, "Road", roads.Transform, cross, asphalt, new Vector3(0, 0.005f, c));
         }
         for (float z = -extent; z < extent; z += 8)
             Solid(world, "Lane mark", roads.Transform, dash, stripe, new Vector3(0, 0.03f, z + 4));
@@ -70,7 +69,6 @@ public static class SampleCity
                 var pos = new Vector3(corner.X + w * k + w / 2, h / 2, corner.Y + depth / 2);
                 var r = Solid(world, "Building", blocksRoot.Transform, unit, facades[rng.Next(facades.Length)], pos);
                 r.Transform.LocalScale = size;
-                map.Buildings.Add(new MiniMapBlock(new Vector2(pos.X - size.X / 2, pos.Z - size.Z / 2), new Vector2(pos.X + size.X / 2, pos.Z + size.Z / 2)));
             }
             var treePos = new Vector3(corner.X + inner - 1.5f, 0, corner.Y + inner - 1.5f);
             Solid(world, "Tree trunk", blocksRoot.Transform, trunk, new PColor(0.42f, 0.3f, 0.2f), treePos + new Vector3(0, 1.1f, 0));

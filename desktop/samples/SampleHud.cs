@@ -74,7 +74,7 @@ public static class SampleHud
         return img;
     }
 
-    public static void Build(World w, SampleMiniMap map)
+    public static void Build(World w, GameObject player, bool wheel = false)
     {
         var canvasObj = new GameObject("Canvas", w);
         canvasObj.AddComponent<RectTransform>();
@@ -84,7 +84,9 @@ public static class SampleHud
         // Top left: the minimap with the gauges under it.
         var mini = Node(w, "MiniMap", hud, new Vector2(0, 1), new Vector2(18, -18), new Vector2(230, 170));
         Img(mini, new PColor(0, 0, 0, 0.5f), null, 10);
-        map.Anchor = mini;
+        var map = mini.AddComponent<MiniMap>();
+        map.Target = player;
+        map.Range = 60;
         Gauge(w, "Fuel", hud, new Vector2(18, -198), "fuel_pump", 0.64f, new PColor(0.35f, 0.85f, 0.4f));
         Gauge(w, "Health", hud, new Vector2(18, -240), "heart", 0.82f, new PColor(0.95f, 0.3f, 0.3f));
 
@@ -128,8 +130,24 @@ public static class SampleHud
         Label(w, "Percent", park.Transform, "62%", 24, TextAlignment.Center, bold: true);
 
         // Bottom: steering buttons left, pedals right, the objective line and speed in the middle.
-        RoundButton(w, "leftObj", hud, new Vector2(0, 0), new Vector2(30, 30), 110, "arrow_left");
-        RoundButton(w, "rightObj", hud, new Vector2(0, 0), new Vector2(160, 30), 110, "arrow_right");
+        if (wheel)
+        {
+            var steer = Node(w, "steerObj", hud, new Vector2(0, 0), new Vector2(40, 30), new Vector2(200, 200));
+            Img(steer, new PColor(0.95f, 0.95f, 0.95f, 0.9f), "steering_wheel");
+            steer.AddComponent<SteeringWheel>();
+        }
+        else
+        {
+            RoundButton(w, "leftObj", hud, new Vector2(0, 0), new Vector2(30, 30), 110, "arrow_left");
+            RoundButton(w, "rightObj", hud, new Vector2(0, 0), new Vector2(160, 30), 110, "arrow_right");
+        }
+        // A load gauge that fills upwards beside the pedals.
+        var load = Node(w, "Load", hud, new Vector2(1, 0), new Vector2(-300, 34), new Vector2(26, 120));
+        Img(load, panel, null, 10);
+        var loadFill = Node(w, "Fill", load.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(16, 110), new Vector2(0.5f, 0.5f));
+        var loadImg = Img(loadFill, accent, null, 6);
+        loadImg.FillMethod = FillMethod.Vertical;
+        loadImg.FillAmount = 0.7f;
         var brake = Node(w, "brake", hud, new Vector2(1, 0), new Vector2(-170, 30), new Vector2(120, 96));
         Img(brake, new PColor(0.85f, 0.3f, 0.25f), "brake_pedal");
         brake.AddComponent<Button>();

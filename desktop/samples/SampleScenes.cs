@@ -14,9 +14,6 @@ public sealed class SampleScenes : ISceneBuilder
 {
     public const string WindowTest = "WindowTest", BusyTest = "BusyTest";
 
-    /// <summary>The minimap of the last scene built, for the painter.</summary>
-    public SampleMiniMap MiniMap { get; private set; }
-
     public bool Exists(string sceneName) => sceneName is WindowTest or BusyTest;
 
     public void Build(World world, string sceneName)
@@ -38,10 +35,9 @@ public sealed class SampleScenes : ISceneBuilder
         rs.AmbientColor = new PColor(0.42f, 0.44f, 0.5f);
         rs.SunDirection = new Vector3(0.45f, -0.8f, 0.35f);
 
-        var map = new SampleMiniMap();
         var city = new GameObject("City", world);
         int blocks = busy ? 6 : 3;
-        SampleCity.Build(world, city.Transform, blocks, map);
+        SampleCity.Build(world, city.Transform, blocks);
 
         var truck = SampleCity.Truck(world, "PlayerTruck", new Vector3(0, 0, 6), new PColor(0.85f, 0.25f, 0.15f), dentable: busy);
         truck.Tag = "Player";
@@ -50,6 +46,10 @@ public sealed class SampleScenes : ISceneBuilder
             for (int i = 0; i < 40; i++)
             {
                 var car = SampleCity.Car(world, $"Traffic {i}", i);
+                var dot = car.AddComponent<MapItem>();
+                dot.Icon = "dot";
+                dot.Color = new PColor(0.9f, 0.9f, 1f);
+                dot.Size = 9;
                 var cruise = car.AddComponent<SampleCruiser>();
                 cruise.Lane = i;
                 cruise.Extent = blocks * SampleCity.BlockPitch;
@@ -78,8 +78,14 @@ public sealed class SampleScenes : ISceneBuilder
         light.Intensity = 1.2f;
         light.Range = 12;
 
-        map.Target = truck.Transform;
-        MiniMap = map;
-        SampleHud.Build(world, map);
+        var depot = new GameObject("Depot", world);
+        depot.Transform.Position = new Vector3(SampleCity.BlockPitch, 0, SampleCity.BlockPitch * 2);
+        var goal = depot.AddComponent<MapItem>();
+        goal.Icon = "marker";
+        goal.Color = new PColor(1f, 0.35f, 0.3f);
+        goal.Size = 24;
+        goal.ClampToEdge = true;
+
+        SampleHud.Build(world, truck, wheel: busy);
     }
 }

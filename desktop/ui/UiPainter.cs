@@ -10,7 +10,8 @@ namespace HaulTown.Desktop;
 /// Paints the engine's UI model over the 3D frame: the draw list of <see cref="UiSystem"/>, back
 /// to front, already laid out for the window. Images are rounded panels or tinted sprites, whole
 /// or filled in part; texts use the system font; a button's state shows through the tint its
-/// image carries. Minimaps are painted in their anchor's place in that order.
+/// image carries. A minimap is painted into its own object's rect, right after that object's
+/// image (so a frame drawn by its children sits on top).
 /// </summary>
 public sealed partial class UiPainter : IDisposable
 {
@@ -35,7 +36,8 @@ public sealed partial class UiPainter : IDisposable
     /// <summary>Elements painted last frame.</summary>
     public int Painted { get; private set; }
 
-    public void Draw(World world, IReadOnlyList<IMiniMapView> maps)
+    /// <summary>Paints the UI, and each minimap in its own object's place in the UI order.</summary>
+    public void Draw(World world, IReadOnlyList<MiniMap> maps)
     {
         Painted = 0;
         if (!world.TryGetService<UiSystem>(out var ui))
@@ -47,7 +49,7 @@ public sealed partial class UiPainter : IDisposable
         Rlgl.DisableBackfaceCulling();
         try
         {
-            var pending = maps.Where(m => m?.Anchor != null && m.Anchor.ActiveInHierarchy).ToList();
+            var pending = maps.Where(m => m.IsActiveAndEnabled).ToList();
             for (int i = 0; i < elements.Count; i++)
             {
                 var e = elements[i];
@@ -60,10 +62,10 @@ public sealed partial class UiPainter : IDisposable
                 // A map goes right after its anchor's last own graphic.
                 for (int k = pending.Count - 1; k >= 0; k--)
                 {
-                    var anchor = pending[k].Anchor;
+                    var anchor = pending[k].GameObject;
                     bool last = e.Graphic.GameObject == anchor && (i + 1 == elements.Count || elements[i + 1].Graphic.GameObject != anchor);
                     if (!last) continue;
-                    miniMaps.Draw(pending[k], e.Rect, e.Scale);
+                    miniMaps.Draw(pending[k].Data, e.Rect, e.Scale);
                     pending.RemoveAt(k);
                 }
             }
@@ -78,10 +80,10 @@ public sealed partial class UiPainter : IDisposable
         }
     }
 
-    void DrawMapAlone(World world, IMiniMapView m)
+    void DrawMapAlone(World world, MiniMap m)
     {
-        if (m?.Anchor == null || !m.Anchor.ActiveInHierarchy) return;
-        miniMaps.Draw(m, RectTransform.ScreenRectOf(m.Anchor, world.Screen), Canvas.ScaleFor(world.Screen));
+        if (!m.IsActiveAndEnabled) return;
+        miniMaps.Draw(m.Data, RectTransform.ScreenRectOf(m.GameObject, world.Screen), Canvas.ScaleFor(world.Screen));
     }
 
     // ---- images -------------------------------------------------------------------------------

@@ -36,16 +36,14 @@ public class GeometryTests
     }
 
     [Theory]
-    // Unturned map: +Z is up the screen, -X (an object's right) is screen right.
-    [InlineData(0, false, 0, 10, 0, -10)]
-    [InlineData(0, false, -10, 0, 10, 0)]
-    [InlineData(90, false, 0, 10, 0, -10)]
-    // Turned with a target heading +X (yaw 90): ahead is +X, so +X goes up, and its right is +Z.
-    [InlineData(90, true, 10, 0, 0, -10)]
-    [InlineData(90, true, 0, 10, 10, 0)]
-    [InlineData(180, true, 0, -10, 0, -10)]
-    public void MiniMapPutsTheGroundWhereTheDriverSeesIt(float heading, bool rotate, float wx, float wz, float mx, float my) =>
-        Near(new Vector2(mx, my), MiniMapPainter.ToMap(new Vector2(wx, wz), Vector2.Zero, heading, rotate));
+    // One map unit is half the shorter side; map +Y is screen up.
+    [InlineData(0, 0, 100, 60)]
+    [InlineData(1, 0, 150, 60)]
+    [InlineData(0, 1, 100, 10)]
+    [InlineData(-1, -1, 50, 110)]
+    [InlineData(0.5f, 0, 125, 60)]
+    public void MiniMapUnitsLandInTheRectWithoutStretching(float mx, float my, float sx, float sy) =>
+        Near(new Vector2(sx, sy), MiniMapPainter.ToScreen(new Vector2(mx, my), new Rect(0, 10, 200, 100)));
 
     [Fact]
     public void FrustumKeepsWhatIsInFrontAndDropsWhatIsBehindOrBeyond()

@@ -19,7 +19,6 @@ public sealed class WindowFixture : IDisposable
         var samples = new SampleScenes();
         w.Scenes.Builder = samples;
         Host.Attach(w);
-        Host.MiniMapSource = _ => new IMiniMapView[] { samples.MiniMap };
         Assert.True(w.LoadSceneNow(scene));
         return (w, samples);
     }

@@ -33,6 +33,19 @@ public class WindowTests
                 if (Whitish(px[x, y])) white++;
         Assert.InRange(white, 80, 2500);
         Assert.True(fx.Host.Scene.Drawn > 20);
+
+        // The minimap in the top-left corner: building blocks, dark roads, the yellow arrow at its centre.
+        int buildings = 0, roads = 0;
+        for (int x = 22; x < 244; x += 2)
+            for (int y = 22; y < 184; y += 2)
+            {
+                var c = px[x, y];
+                if (c.R > 180 && c.G > 170 && c.B > 150 && c.R < 230) buildings++;
+                if (c.R < 60 && c.G < 60 && c.B < 60) roads++;
+            }
+        Assert.True(buildings > 300 && roads > 300, $"minimap: {buildings} building and {roads} road samples");
+        var arrow = px[133, 103 - 6];
+        Assert.True(arrow.R > 200 && arrow.G > 170 && arrow.B < 120, $"target arrow pixel {arrow}");
     }
 
     [WindowFact]
@@ -54,6 +67,45 @@ public class WindowTests
             Assert.InRange(white, 40, 400);
         }
         finally { Raylib.SetWindowSize(1280, 720); }
+    }
+
+    [WindowFact]
+    public void TurnedImagesAndPartialFillsPaintWhereTheModelSays()
+    {
+        var w = new World();
+        fx.Host.Attach(w);
+        var canvas = new GameObject("Canvas", w);
+        canvas.AddComponent<Canvas>();
+        HaulTown.Platform.Image Bar(string name, Vector2 at, Vector2 size)
+        {
+            var go = new GameObject(name, w, canvas.Transform);
+            var rt = go.AddComponent<RectTransform>();
+            rt.AnchoredPosition = at;
+            rt.SizeDelta = size;
+            var img = go.AddComponent<HaulTown.Platform.Image>();
+            img.Color = HaulTown.Platform.Color.White;
+            return img;
+        }
+        // A bar across the centre, turned a quarter: it now stands upright.
+        Bar("turned", Vector2.Zero, new Vector2(300, 20)).GetComponent<RectTransform>().Rotation = 90;
+        // A bar half filled from the right, left of centre.
+        var half = Bar("half", new Vector2(-400, 0), new Vector2(200, 40));
+        half.FillMethod = FillMethod.Horizontal;
+        half.FillOrigin = 1;
+        half.FillAmount = 0.5f;
+        // A quarter pie from the top, right of centre.
+        var pie = Bar("pie", new Vector2(400, 0), new Vector2(200, 200));
+        pie.FillMethod = FillMethod.Radial360;
+        pie.FillOrigin = 2;
+        pie.FillAmount = 0.25f;
+
+        var px = fx.Frames(w, 2);
+        Assert.True(Whitish(px[640, 360 - 120]) && Whitish(px[640, 360 + 120]), "upright after the turn");
+        Assert.False(Whitish(px[640 - 120, 360]) || Whitish(px[640 + 120, 360]), "nothing left across");
+        Assert.True(Whitish(px[240 + 50, 360]), "right half of the bar shows");
+        Assert.False(Whitish(px[240 - 50, 360]), "left half stays empty");
+        Assert.True(Whitish(px[1040 + 60, 360 - 60]), "the top-right quarter of the pie shows");
+        Assert.False(Whitish(px[1040 - 60, 360 - 60]) || Whitish(px[1040 + 60, 360 + 60]), "the rest of the pie stays empty");
     }
 
     [WindowFact]

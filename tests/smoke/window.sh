@@ -23,21 +23,28 @@ command -v python3 >/dev/null 2>&1 || skip "python3 is needed to look at the scr
 
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
-shot="$work/shot.png"
 
-if ! ./haultown screenshot "$shot" --seconds 2 >"$work/out.txt" 2>"$work/err.txt"; then
-  if grep -qiE "cannot open a window|GLFW|GLX|OpenGL" "$work/err.txt"; then
-    skip "the window could not be opened here: $(head -n 1 "$work/err.txt")"
+# Two pictures: the default screenshot (the content's test track when there is one) must show a
+# scene, and the built-in window test scene must show everything the renderer draws.
+shoot() {
+  local name="$1"; shift
+  if ! ./haultown screenshot "$work/$name.png" --seconds 2 "$@" >"$work/$name.out" 2>"$work/$name.err"; then
+    if grep -qiE "cannot open a window|GLFW|GLX|OpenGL" "$work/$name.err"; then
+      skip "the window could not be opened here: $(head -n 1 "$work/$name.err")"
+    fi
+    echo "window smoke test FAILED: the screenshot command failed"
+    cat "$work/$name.out" "$work/$name.err"
+    exit 1
   fi
-  echo "window smoke test FAILED: the screenshot command failed"
-  cat "$work/out.txt" "$work/err.txt"
-  exit 1
-fi
-cat "$work/out.txt"
+  cat "$work/$name.out"
+}
+shoot default
+shoot full --scene WindowTest
 
 status=0
+check() {
 # Decode the PNG with the standard library and judge it as a player would at a glance.
-python3 - "$shot" <<'PY' || status=1
+python3 - "$@" <<'PY' || status=1
 import struct, sys, zlib
 data = open(sys.argv[1], "rb").read()
 assert data[:8] == b"\x89PNG\r\n\x1a\n", "not a PNG"
@@ -84,27 +91,31 @@ def band(y0, y1):
     return [sum(c[i] for c in cells) / len(cells) for i in range(3)]
 top, bottom = band(0, h // 5), band(h - h // 5, h)
 sky = max(abs(a - b) for a, b in zip(top, bottom)) > 20
-print(f"window smoke test: {w}x{h}, {len(colours)} colours, luminance spread {sd:.1f}, {text} text pixels, sky {'seen' if sky else 'missing'}")
+full = sys.argv[2] == "full"
+print(f"window smoke test: {sys.argv[2]}: {w}x{h}, {len(colours)} colours, luminance spread {sd:.1f}, {text} text pixels, sky {'seen' if sky else 'missing'}")
 problems = []
 if (w, h) != (1280, 720): problems.append("not 1280x720")
-if len(colours) < 300: problems.append("too few colours: blank or flat frame")
+if len(colours) < (300 if full else 100): problems.append("too few colours: blank or flat frame")
 if sd < 12: problems.append("no contrast")
-if text < 150: problems.append("no HUD text in the top band")
-if not sky: problems.append("no sky")
+if full and text < 150: problems.append("no HUD text in the top band")
+if full and not sky: problems.append("no sky")
 if problems:
     print("window smoke test FAILED: " + "; ".join(problems))
     sys.exit(1)
 PY
+}
+check "$work/default.png" basic
+check "$work/full.png" full
 
 # A machine without a sound card or gamepad runs on and says so once each.
-audio_lines=$(grep -c "^No audio device" "$work/err.txt" || true)
-pad_lines=$(grep -c "gamepad" "$work/err.txt" || true)
+audio_lines=$(grep -c "^No audio device" "$work/full.err" || true)
+pad_lines=$(grep -c "gamepad" "$work/full.err" || true)
 if [[ "$audio_lines" -gt 1 || "$pad_lines" -ne 1 ]]; then
   echo "window smoke test FAILED: expected at most one audio line and one gamepad line, got $audio_lines and $pad_lines"
-  cat "$work/err.txt"
+  cat "$work/full.err"
   status=1
 fi
-if grep -q "^ALSA lib" "$work/err.txt"; then
+if grep -q "^ALSA lib" "$work/default.err" "$work/full.err"; then
   echo "window smoke test FAILED: the sound library's own errors reached the log"
   status=1
 fi
