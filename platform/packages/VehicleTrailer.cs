@@ -97,6 +97,8 @@ public sealed class VehicleTrailer : Component
         Body.Drag = 0;
         Body.AngularDrag = 0.8f;
         Body.Interpolate = true;
+        // As on the vehicles: gravity is applied with the wheel forces.
+        Body.UseGravity = false;
         chassis = new VehicleChassis(Body, Wheels);
         VehicleWheelVisuals.Bind(Transform, Wheels);
         World.Service<VehicleRoster>().Add(this);
@@ -133,6 +135,7 @@ public sealed class VehicleTrailer : Component
 
         float brake = IsHitched ? Tow.AppliedBrake : 1;
         if (Body.IsSleeping) { VehicleWheelVisuals.Update(Wheels, dt); return; }
+        Body.AddForce(World.Service<PhysicsWorld>().Gravity * Body.Mass);
 
         var cmd = new VehicleChassis.Commands
         {
