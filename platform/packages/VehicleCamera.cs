@@ -145,10 +145,12 @@ public sealed partial class VehicleCamera : Component
             }
         }
         const float probe = 3f;
-        if (physics.Raycast(eye + Vector3.UnitY * probe, -Vector3.UnitY, probe + 5f, out var ground) && ground.Rigidbody == null)
+        foreach (var ground in physics.RaycastAll(eye + Vector3.UnitY * probe, -Vector3.UnitY, probe + 5f))
         {
+            if (ground.Rigidbody != null) continue;
             float floor = ground.Point.Y + Clearance;
             if (eye.Y < floor) eye.Y = floor;
+            break;
         }
         return eye;
     }
