@@ -1,3 +1,5 @@
+using HaulTown.Platform;
+
 namespace HaulTown.App;
 
 /// <summary>The command line: play, headless scripts, validate, screenshot, bench.</summary>
@@ -13,8 +15,12 @@ public static class CommandLine
         common: --home DIR, --seed N, --content DIR, --help
         """;
 
+    static IDisposable sprites;
+
     public static int Run(string[] args)
     {
+        // A scene naming a sprite the window cannot draw is a content error, in every command.
+        sprites ??= ContentValidators.Add(SpriteNames.CheckContent);
         Options o;
         try { o = Options.Parse(args); }
         catch (ArgumentException e)

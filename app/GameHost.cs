@@ -51,6 +51,7 @@ public sealed class GameHost
         world.SetService(prefs);
 
         world.Scenes.Builder = scenes ?? SceneBuilderFor(options);
+        world.Service<Device>().MovieFolder = Path.Combine(options.Content, "movie");
         return new GameHost(world, prefs, random, seed);
     }
 

@@ -1,15 +1,201 @@
+using System.Diagnostics;
+using System.Globalization;
+using HaulTown.Desktop;
+using HaulTown.Platform;
+
 namespace HaulTown.App;
 
-/// <summary>Play, screenshot and bench: the commands that open a window.</summary>
+/// <summary>
+/// Play, screenshot and bench: the commands that open a window. Without a display they run
+/// themselves again under xvfb-run, so a screenshot can be taken on a headless machine.
+/// </summary>
 public static class WindowCommands
 {
-    public static int Play(Options o) => NotYet();
-    public static int Screenshot(Options o) => NotYet();
-    public static int Bench(Options o) => NotYet();
+    const string UnderXvfb = "HAULTOWN_UNDER_XVFB";
+    const double FixedDelta = 1.0 / 60;
 
-    static int NotYet()
+    public static int Play(Options o)
     {
-        Console.Error.WriteLine("haultown: the window is not available yet");
-        return 2;
+        if (NeedsVirtualDisplay()) return RerunUnderXvfb(o);
+        var host = MakeHost(o, throwaway: false);
+        if (host == null) return 2;
+        using var window = OpenWindow(new WindowOptions(), host.World);
+        if (window == null) return 3;
+        string first = o.Scene ?? FirstOf(host.World, "Splash", "Main_Menu", SampleScenes.WindowTest);
+        if (!host.World.LoadSceneNow(first)) return 1;
+        window.RunInteractive(host.World, () =>
+        {
+            // Closing the window is quitting: what the store holds is kept.
+            if (!host.Prefs.Save()) Console.Error.WriteLine("haultown: the preference store could not be saved");
+        });
+        return 0;
+    }
+
+    /// <summary>`screenshot OUT.png`: real frames in a window, the last one saved.</summary>
+    public static int Screenshot(Options o)
+    {
+        if (o.Positional.Count != 1 || !o.Positional[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine("haultown: screenshot needs one output file ending in .png");
+            return 2;
+        }
+        if (NeedsVirtualDisplay()) return RerunUnderXvfb(o);
+        string output = Path.GetFullPath(o.Positional[0]);
+        var host = MakeHost(o, throwaway: o.Home == null);
+        if (host == null) return 2;
+        try
+        {
+            using var window = OpenWindow(new WindowOptions(), host.World);
+            if (window == null) return 3;
+            if (!StartScene(o, host)) return 1;
+            int frames = Math.Max(1, (int)Math.Round((o.Seconds ?? 2.0) / FixedDelta));
+            window.RunFixedFrames(host.World, frames - 1, FixedDelta);
+            window.CaptureNextFrame(output);
+            window.RunFixedFrames(host.World, 1, FixedDelta);
+            if (!window.Captured)
+            {
+                Console.Error.WriteLine($"haultown: the frame could not be saved to {output}");
+                return 1;
+            }
+            Console.WriteLine($"screenshot: {output} ({host.World.Screen.Width}x{host.World.Screen.Height}, scene {host.World.Scenes.ActiveSceneName}, {frames} frames)");
+            return 0;
+        }
+        finally { Discard(host, o); }
+    }
+
+    /// <summary>`bench`: frame times of a busy scene next to those of an empty raylib frame.</summary>
+    public static int Bench(Options o)
+    {
+        if (!o.Headless && NeedsVirtualDisplay()) return RerunUnderXvfb(o);
+        var host = MakeHost(o, throwaway: o.Home == null);
+        if (host == null) return 2;
+        try
+        {
+            double seconds = o.Seconds ?? 5.0;
+            int frames = Math.Max(30, (int)Math.Round(seconds / FixedDelta));
+            if (o.Headless)
+            {
+                if (!StartScene(o, host, bench: true)) return 1;
+                var headless = FrameBench.MeasureHeadless(host.World, frames, FixedDelta);
+                Console.Write(FrameBench.Report(host.World.Scenes.ActiveSceneName, headless, null, host.World));
+                return 0;
+            }
+            using var window = OpenWindow(new WindowOptions { VSync = false, Resizable = false }, host.World);
+            if (window == null) return 3;
+            var empty = FrameBench.MeasureEmptyFrames(frames);
+            if (!StartScene(o, host, bench: true)) return 1;
+            var busy = FrameBench.MeasureWorld(window, host.World, frames, FixedDelta);
+            Console.Write(FrameBench.Report(host.World.Scenes.ActiveSceneName, busy, empty, host.World, window));
+            return 0;
+        }
+        finally { Discard(host, o); }
+    }
+
+    // ---- shared ---------------------------------------------------------------------------------
+
+    static GameHost MakeHost(Options o, bool throwaway)
+    {
+        if (throwaway)
+        {
+            // Screenshots and benches set the level and vehicle in a store of their own, never the player's.
+            o.Home = Directory.CreateTempSubdirectory("haultown-window-").FullName;
+            discardHome = o.Home;
+        }
+        GameHost host;
+        try { host = GameHost.Create(o, null, GameHost.StandardError); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("haultown: " + e.Message);
+            return null;
+        }
+        host.World.Scenes.Builder = new WithSamples(host.World.Scenes.Builder);
+        return host;
+    }
+
+    static string discardHome;
+
+    static void Discard(GameHost host, Options o)
+    {
+        if (discardHome == null) return;
+        try { Directory.Delete(discardHome, true); }
+        catch (IOException) { }
+        discardHome = null;
+    }
+
+    static DesktopHost OpenWindow(WindowOptions options, World world)
+    {
+        DesktopHost window;
+        try { window = DesktopHost.Open(options, world.WriteLog); }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("haultown: cannot open a window: " + e.Message);
+            return null;
+        }
+        window.Attach(world);
+        return window;
+    }
+
+    /// <summary>
+    /// The scene to show: --scene, else the level scene for --level, else (screenshots) the test
+    /// track when the content has one, or (benches) the busy sample town.
+    /// </summary>
+    static bool StartScene(Options o, GameHost host, bool bench = false)
+    {
+        if (o.Level is { } level) host.Prefs.SetInt("Selected_level", level);
+        if (o.Vehicle is { } vehicle)
+        {
+            if (!int.TryParse(vehicle, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+            {
+                Console.Error.WriteLine("haultown: --vehicle needs a vehicle number (0, 1 or 2)");
+                return false;
+            }
+            host.Prefs.SetInt("selectedvehicle", v);
+        }
+        string scene = o.Scene ?? (o.Level != null ? "Level1" : bench ? SampleScenes.BusyTest : FirstOf(host.World, "TestTrack", SampleScenes.WindowTest));
+        return host.World.LoadSceneNow(scene);
+    }
+
+    static string FirstOf(World world, params string[] names) =>
+        names.FirstOrDefault(n => world.Scenes.Builder?.Exists(n) == true) ?? names[^1];
+
+    static bool NeedsVirtualDisplay() =>
+        OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(UnderXvfb) == null &&
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>This same command again, inside a virtual X server; its exit status is ours.</summary>
+    static int RerunUnderXvfb(Options o)
+    {
+        var xvfb = Executables.Find("xvfb-run");
+        if (xvfb == null)
+        {
+            Console.Error.WriteLine("haultown: no display, and xvfb-run is not installed to make one");
+            return 3;
+        }
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(Environment.ProcessPath!);
+        var entry = typeof(WindowCommands).Assembly.Location;
+        if (!string.IsNullOrEmpty(entry) && Path.GetFileName(Environment.ProcessPath!).StartsWith("dotnet", StringComparison.Ordinal))
+            psi.ArgumentList.Add(entry);
+        foreach (var a in Environment.GetCommandLineArgs().Skip(1)) psi.ArgumentList.Add(a);
+        psi.Environment[UnderXvfb] = "1";
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
+    /// <summary>The content's scenes, and the built-in sample scenes under names the content does not use.</summary>
+    sealed class WithSamples(ISceneBuilder content) : ISceneBuilder
+    {
+        readonly SampleScenes samples = new();
+
+        public bool Exists(string name) => content?.Exists(name) == true || samples.Exists(name);
+
+        public void Build(World world, string name)
+        {
+            if (content?.Exists(name) == true) content.Build(world, name);
+            else samples.Build(world, name);
+        }
     }
 }

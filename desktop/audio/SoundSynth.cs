@@ -11,21 +11,47 @@ public static class SoundSynth
 {
     public const int SampleRate = 44100;
 
-    public static float[] Make(string clip) => clip switch
+    /// <summary>The clip's samples, exactly as long as the clip says it lasts; an unknown name gets a neutral tone.</summary>
+    public static float[] Make(string clip)
     {
-        ClipNames.Click => Click(),
-        ClipNames.Success => Success(),
-        ClipNames.Fail => Fail(),
-        ClipNames.Checkpoint => Checkpoint(),
-        ClipNames.Engine => Engine(),
-        ClipNames.Music => Music(),
-        _ => throw new ArgumentException($"no such clip: {clip}"),
-    };
+        var s = clip switch
+        {
+            AudioClip.ClickName => Click(),
+            AudioClip.SuccessName => Success(),
+            AudioClip.FailName => Fail(),
+            AudioClip.CheckpointName => Checkpoint(),
+            AudioClip.EngineName => Engine(),
+            AudioClip.MusicName => Music(),
+            _ => Tone(),
+        };
+        return Fit(s, new AudioClip(clip).Duration);
+    }
 
     /// <summary>Whether the clip is meant to repeat without a gap.</summary>
-    public static bool IsLoop(string clip) => clip is ClipNames.Engine or ClipNames.Music;
+    public static bool IsLoop(string clip) => clip is AudioClip.EngineName or AudioClip.MusicName;
 
-    static int N(double seconds) => (int)(seconds * SampleRate);
+    static float[] Fit(float[] s, float seconds)
+    {
+        int n = N(seconds);
+        if (s.Length == n) return s;
+        var fitted = new float[n];
+        Array.Copy(s, fitted, Math.Min(n, s.Length));
+        // A trimmed tail fades rather than stops dead.
+        int fade = Math.Min(n, N(0.02));
+        if (s.Length > n)
+            for (int i = 0; i < fade; i++) fitted[n - 1 - i] *= (float)i / fade;
+        return fitted;
+    }
+
+    static float[] Tone()
+    {
+        var s = new float[N(0.5)];
+        Note(s, 0, 0.35, Hz(76), 0.5, Soft);
+        return Normalise(s, 0.5f);
+    }
+
+    /// <summary>Samples in that many seconds, rounded.</summary>
+    public static int N(double seconds) => (int)Math.Round(seconds * SampleRate);
 
     static double Hz(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);
 
@@ -79,46 +105,65 @@ public static class SoundSynth
     }
 
     /// <summary>
-    /// A low idle hum: a 55 Hz buzz with its harmonics and a firing pulse. Every component
-    /// makes a whole number of cycles in the half second, so the loop has no seam.
+    /// A low idle hum: a 54 Hz buzz with its harmonics and a firing pulse. Every component
+    /// makes a whole number of cycles in the second, so the loop has no seam.
     /// </summary>
     static float[] Engine()
     {
-        var s = new float[SampleRate / 2];
+        var s = new float[SampleRate];
         const double f = 54;
         var rng = new Random(3);
+        var noise = new double[s.Length];
+        for (int i = 0; i < noise.Length; i++) noise[i] = rng.NextDouble() * 2 - 1;
+        // The rumble is filtered noise; running the filter round the buffer once first makes its
+        // state at the end the state it starts with, so it too wraps without a seam.
         double lp = 0;
+        for (int i = 0; i < noise.Length; i++) lp += 0.05 * (noise[i] - lp);
         for (int i = 0; i < s.Length; i++)
         {
             double t = (double)i / SampleRate;
             double w = 2 * Math.PI * f * t;
             double tone = 0.55 * Math.Sin(w) + 0.3 * Math.Sin(2 * w + 0.4) + 0.18 * Math.Sin(3 * w + 1.1) + 0.08 * Math.Sin(5 * w);
             double pulse = 0.75 + 0.25 * Math.Sin(2 * Math.PI * (f / 2) * t);
-            lp += 0.05 * ((rng.NextDouble() * 2 - 1) - lp);
+            lp += 0.05 * (noise[i] - lp);
             s[i] = (float)(tone * pulse + 0.25 * lp);
         }
-        return Normalise(s, 0.6f);
+        return Normalise(s, 0.45f);
     }
 
     /// <summary>
-    /// Sixteen beats at 96 per minute: soft pads on A minor, F, C, G, a bass pulse and a
-    /// plucked pentatonic line. Notes ringing past the end are folded back onto the start.
+    /// Sixteen bars at 120 beats a minute (32 seconds): soft pads on A minor, F, C, G, a bass
+    /// pulse and a plucked line on the chord tones that changes every pass. Notes ringing past
+    /// the end are folded back onto the start, so the loop has no seam.
     /// </summary>
     static float[] Music()
     {
-        const double beat = 60.0 / 96;
-        var s = new float[N(16 * beat)];
+        const double beat = 0.5;
+        var s = new float[N(64 * beat)];
         int[][] chords = { new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 48, 52, 55 }, new[] { 55, 59, 62 } };
-        int[] melody = { 76, 72, 69, 72, 74, 72, 69, 67, 72, 69, 65, 69, 71, 67, 62, 67 };
-        for (int bar = 0; bar < 4; bar++)
+        // Steps on the chord (0..2 chord tones, 3 the octave); -1 rests.
+        int[][] lines =
         {
+            new[] { 2, -1, 1, 0, 1, -1, 2, -1 },
+            new[] { 0, 1, 2, 3, -1, 2, 1, -1 },
+            new[] { 3, -1, 2, -1, 1, 2, 0, -1 },
+            new[] { 1, -1, -1, 2, 3, 2, -1, 1 },
+        };
+        for (int bar = 0; bar < 16; bar++)
+        {
+            var chord = chords[bar % 4];
             double t0 = bar * 4 * beat;
-            foreach (var n in chords[bar]) Note(s, t0, 4 * beat, Hz(n), 0.13, Pad, wrap: true);
-            for (int b = 0; b < 4; b++) Note(s, t0 + b * beat, beat * 0.9, Hz(chords[bar][0] - 12), 0.22, Soft, wrap: true);
-            for (int e = 0; e < 4; e++)
-                Note(s, t0 + e * beat + (e % 2 == 1 ? beat / 2 : 0), beat * 0.8, Hz(melody[bar * 4 + e]), 0.14, Bell, wrap: true);
+            foreach (var n in chord) Note(s, t0, 4 * beat, Hz(n), 0.12, Pad, wrap: true);
+            for (int b = 0; b < 4; b++) Note(s, t0 + b * beat, beat * 0.8, Hz(chord[0] - 12), b % 2 == 0 ? 0.22 : 0.14, Soft, wrap: true);
+            var line = lines[bar / 4];
+            for (int e = 0; e < 8; e++)
+            {
+                if (line[e] < 0) continue;
+                int midi = line[e] == 3 ? chord[0] + 24 : chord[line[e]] + 12;
+                Note(s, t0 + e * beat / 2, beat * 0.45, Hz(midi), 0.11, Bell, wrap: true);
+            }
         }
-        return Normalise(s, 0.55f);
+        return Normalise(s, 0.4f);
     }
 
     // ---- voices ----------------------------------------------------------------------------

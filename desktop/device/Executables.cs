@@ -17,6 +17,7 @@ public static class Executables
         return null;
     }
 
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     static bool IsExecutable(string file) =>
         (File.GetUnixFileMode(file) & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0;
 }

@@ -23,6 +23,9 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
     public int Height { get; init; } = 720;
     public int FramesPerSecond { get; init; } = 30;
 
+    /// <summary>Frames put on screen by the last playback.</summary>
+    public int FramesShown { get; private set; }
+
     /// <summary>Called after playback, however it ended (the window's input swallows the cancelling click).</summary>
     public event Action Ended;
 
@@ -52,6 +55,7 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
     public MoviePlayback Play(string path, bool cancelOnInput)
     {
         var playback = new MoviePlayback(Path.GetFileName(path));
+        FramesShown = 0;
         try { Run(path, cancelOnInput, playback); }
         finally
         {
@@ -166,6 +170,7 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
                 byte[] latest = null;
                 while (shown < due && frames.TryTake(out var f)) { latest = f; shown++; }
                 if (latest != null) fixed (byte* p = latest) Raylib.UpdateTexture(texture, p);
+                FramesShown = shown + 1;
                 if (shown < due && frames.IsCompleted) return false;
 
                 Raylib.BeginDrawing();

@@ -231,6 +231,7 @@ public static class IconArt
             c.Polygon(0.26f, 0.12f, 0.84f, 0.3f, 0.26f, 0.5f);
         },
         ["player"] = c => c.Polygon(0.5f, 0.08f, 0.86f, 0.9f, 0.5f, 0.7f, 0.14f, 0.9f),
+        ["arrow"] = c => { c.Polyline(0.16f, 0.2f, 0.7f, 0.5f, 0.34f, 0.8f, 0.7f); c.Circle(0.5f, 0.34f, 0.08f); },
         ["dot"] = c => c.Circle(0.5f, 0.5f, 0.24f),
         ["circle"] = c => c.Circle(0.5f, 0.5f, 0.48f),
         ["square"] = c => c.Box(0, 0, 1, 1),

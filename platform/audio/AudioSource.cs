@@ -29,7 +29,7 @@ public sealed class AudioSource : Component
         set => pitch = float.IsNaN(value) ? 1 : MathUtil.Clamp(value, 0.05f, 4f);
     }
 
-    /// <summary>Starts playing when the component is first enabled (music, engine hum).</summary>
+    /// <summary>Starts playing whenever the source is enabled on an active object: music switched back on resumes.</summary>
     public bool PlayOnAwake { get; set; }
 
     /// <summary>Playing its clip; a non-looping clip stops by itself after its duration over the pitch.</summary>
@@ -37,8 +37,6 @@ public sealed class AudioSource : Component
 
     /// <summary>Seconds into the clip, real time times the pitch.</summary>
     public float PlaybackTime { get; internal set; }
-
-    bool playedOnAwake;
 
     /// <summary>Plays the clip from its start; a source that is disabled or on an inactive object stays silent and emits nothing.</summary>
     public void Play()
@@ -61,11 +59,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
-        if (PlayOnAwake && !playedOnAwake)
-        {
-            playedOnAwake = true;
-            Play();
-        }
+        if (PlayOnAwake) Play();
     }
 
     protected internal override void OnDisable() => Stop();

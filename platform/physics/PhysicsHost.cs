@@ -66,6 +66,9 @@ internal sealed class PhysicsHost
     public Vector3 WrittenPosition, StepPosition, PreviousPosition;
     public Quaternion WrittenRotation = Quaternion.Identity, StepRotation = Quaternion.Identity, PreviousRotation = Quaternion.Identity;
 
+    /// <summary>Velocity change from forces added at each substep of the current step.</summary>
+    public Vector3 SubstepVelocity, SubstepAngular;
+
     /// <summary>Depth of the frame in the object tree: parents are written back before children.</summary>
     public int Depth;
 

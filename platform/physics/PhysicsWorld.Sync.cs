@@ -17,7 +17,6 @@ public sealed partial class PhysicsWorld
     internal void SyncStructure()
     {
         if (!structureDirty) return;
-        structureDirty = false;
 
         for (int i = 0; i < dirtyBodies.Count; i++)
         {
@@ -57,6 +56,7 @@ public sealed partial class PhysicsWorld
         for (int i = joints.Count - 1; i >= 0; i--)
             if (joints[i].BodyA.IsDestroyed || (joints[i].BodyB?.IsDestroyed ?? false)) RemoveJoint(joints[i]);
         foreach (var j in joints) j.TryBuild(jitter);
+        structureDirty = false;
     }
 
     static void InsertById(List<Collider> list, Collider c)
@@ -240,7 +240,7 @@ public sealed partial class PhysicsWorld
             if (all.Count > 0) body.AddShapes(all, MassInertiaUpdateMode.Preserve);
             SetPose(body, pos, rot);
         }
-        foreach (var s in all) shapeOwners[s.ShapeId] = ((ColliderShape.OwnerOf(s)));
+        foreach (var s in all) shapeOwners[s.ShapeId] = ColliderShape.OwnerOf(s);
         host.BuiltScale = scale;
         host.SyncedVersion = frame.Version;
         foreach (var j in host.Joints) j.Rebuild(jitter);
@@ -308,11 +308,18 @@ public sealed partial class PhysicsWorld
             if (rb.IsKinematic) SteerKinematic(host, dt);
             else
             {
-                if (rb.MoveTargetPosition is { } p || rb.MoveTargetRotation is not null)
+                if (rb.MoveTargetPosition is not null || rb.MoveTargetRotation is not null)
                     Teleport(host, rb.MoveTargetPosition ?? host.FramePosition, rb.MoveTargetRotation ?? host.FrameRotation);
                 rb.MoveTargetPosition = null;
                 rb.MoveTargetRotation = null;
-                rb.ApplyForces(dt);
+                if (rb.TakeForces(dt, out var dv, out var dw))
+                {
+                    var allowed = body.AllowedMotion;
+                    host.SubstepVelocity = Mask(dv, allowed, MotionAxes.LinearX, MotionAxes.LinearY, MotionAxes.LinearZ) / substeps;
+                    host.SubstepAngular = Mask(dw, allowed, MotionAxes.AngularX, MotionAxes.AngularY, MotionAxes.AngularZ) / substeps;
+                    forced.Add(host);
+                    body.SetActivationState(true);
+                }
             }
             host.PreVelocity = body.Velocity;
             host.PreAngular = body.AngularVelocity;
@@ -320,12 +327,28 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    static Vector3 Mask(Vector3 v, MotionAxes allowed, MotionAxes x, MotionAxes y, MotionAxes z) =>
+        new((allowed & x) != 0 ? v.X : 0, (allowed & y) != 0 ? v.Y : 0, (allowed & z) != 0 ? v.Z : 0);
+
+    /// <summary>Adds each forced body's share of its force at the start of every substep, beside gravity.</summary>
+    void ApplySubstepForces(Jitter2.TimeStep step)
+    {
+        foreach (var h in forced)
+        {
+            ref var d = ref h.Body.Data;
+            if (!d.IsActive) continue;
+            d.Velocity += (JVector)h.SubstepVelocity;
+            d.AngularVelocity += (JVector)h.SubstepAngular;
+        }
+    }
+
     /// <summary>Whether a touched transform still holds the pose the engine last put there.</summary>
     static bool SamePose(PhysicsHost host, Vector3 pos, Quaternion rot)
     {
-        const float eps = 1e-5f;
+        // Allow for float round trips through parent matrices far from the origin.
+        float eps = 1e-5f + 1e-6f * pos.Length();
         return Vector3.DistanceSquared(host.WrittenPosition, pos) <= eps * eps &&
-               MathF.Abs(Quaternion.Dot(host.WrittenRotation, rot)) >= 1f - 1e-9f;
+               MathF.Abs(Quaternion.Dot(host.WrittenRotation, rot)) >= 1f - 1e-7f;
     }
 
     static void Teleport(PhysicsHost host, Vector3 pos, Quaternion rot)

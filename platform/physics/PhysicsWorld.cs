@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IWorldService, IFixedStepService, IPr
     readonly List<Collider> dirtyColliders = new();
     readonly List<Rigidbody> dirtyBodies = new();
     readonly List<PhysicsJoint> joints = new();
+    readonly List<PhysicsHost> forced = new();
     readonly Dictionary<ulong, Collider> shapeOwners = new();
     bool structureDirty;
     int nextColliderId, nextHostId;
@@ -104,6 +105,7 @@ public sealed partial class PhysicsWorld : IWorldService, IFixedStepService, IPr
             SolverIterations = (solverIterations, relaxIterations),
             BroadPhaseFilter = new PairFilter(),
         };
+        jitter.PreSubStep += ApplySubstepForces;
     }
 
     public void SceneUnloaded()
@@ -120,6 +122,7 @@ public sealed partial class PhysicsWorld : IWorldService, IFixedStepService, IPr
         dirtyColliders.Clear();
         dirtyBodies.Clear();
         joints.Clear();
+        forced.Clear();
         shapeOwners.Clear();
         ClearContactState();
         structureDirty = false;
@@ -144,6 +147,7 @@ public sealed partial class PhysicsWorld : IWorldService, IFixedStepService, IPr
         SyncStructure();
         PrepareStep(dt);
         jitter.Step(dt, multiThread: false);
+        forced.Clear();
         StepCount++;
         WriteBack();
         FindTriggerOverlaps();

@@ -82,25 +82,22 @@ public sealed partial class Rigidbody
 
     void AddAngularImpulse(Vector3 impulse) => AngularVelocity += Vector3.Transform(impulse, InverseInertiaWorld());
 
-    /// <summary>Turns the collected forces into velocity just before a step, so they act in that step.</summary>
-    internal void ApplyForces(float dt)
+    /// <summary>
+    /// Turns the collected forces into velocity changes for the coming step, to be spread over its
+    /// substeps the way gravity is (a body held up by a force then reads zero velocity, not a
+    /// sawtooth). False when there is nothing to apply.
+    /// </summary>
+    internal bool TakeForces(float dt, out Vector3 dv, out Vector3 dw)
     {
-        if (ForceSum == Vector3.Zero && TorqueSum == Vector3.Zero) return;
-        var body = Host.Body;
+        dv = dw = Vector3.Zero;
+        if (ForceSum == Vector3.Zero && TorqueSum == Vector3.Zero) return false;
         if (!isKinematic)
         {
-            if (ForceSum != Vector3.Zero)
-            {
-                JVector impulse = ForceSum * dt;
-                body.ApplyImpulse(impulse);
-            }
-            if (TorqueSum != Vector3.Zero)
-            {
-                body.AngularVelocity = (Vector3)body.AngularVelocity + Vector3.Transform(TorqueSum * dt, InverseInertiaWorld());
-                body.SetActivationState(true);
-            }
+            dv = ForceSum * (dt / mass);
+            dw = Vector3.Transform(TorqueSum * dt, InverseInertiaWorld());
         }
         ForceSum = TorqueSum = Vector3.Zero;
+        return dv != Vector3.Zero || dw != Vector3.Zero;
     }
 
     /// <summary>World inverse inertia as a matrix for Vector3.Transform (row vectors).</summary>

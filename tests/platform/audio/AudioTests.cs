@@ -70,7 +70,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void PlayOnAwakePlaysOnceWhenFirstEnabled()
+    public void PlayOnAwakePlaysEachTimeTheSourceComesOn()
     {
         var w = new World();
         var go = new GameObject("GP Sound", w, active: false);
@@ -78,9 +78,12 @@ public class AudioTests
         go.AddComponent(s);
         Assert.Empty(w.Events.OfKind("sound"));
         go.SetActive(true);
+        Assert.True(s.IsPlaying);
         go.SetActive(false);
+        Assert.False(s.IsPlaying);
         go.SetActive(true);
-        Assert.Single(w.Events.OfKind("sound"));
+        Assert.True(s.IsPlaying);
+        Assert.Equal(2, w.Events.OfKind("sound").Count());
     }
 
     [Fact]

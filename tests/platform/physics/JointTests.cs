@@ -82,6 +82,34 @@ public class JointTests
     }
 
     [Fact]
+    public void WeldedLoadRidesWithItsTrailerWithoutTouchReports()
+    {
+        var w = NewWorld();
+        Ground(w);
+        var trailer = Box(w, "Trailer", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), mass: 800);
+        var load = Box(w, "Load", new Vector3(0.3f, 1.5f, 0.5f), mass: 300);
+        load.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+        var loadLog = load.AddComponent<ContactRecorder>();
+        var weld = load.AddComponent<FixedJoint>();
+        weld.ConnectedBody = trailer.GetComponent<Rigidbody>();
+        var relative = Matrix4x4.CreateFromQuaternion(load.Transform.Rotation) * Matrix4x4.CreateTranslation(load.Transform.Position) *
+                       trailer.Transform.WorldToLocal;
+
+        var tow = trailer.AddComponent<Tow>();
+        tow.Truck = trailer.GetComponent<Rigidbody>();
+        tow.Force = 9000;
+        tow.Steps = 80;
+        Run(w, 4);
+
+        Assert.True(trailer.Transform.Position.Z > 1, "the trailer moved");
+        var now = Matrix4x4.CreateFromQuaternion(load.Transform.Rotation) * Matrix4x4.CreateTranslation(load.Transform.Position) *
+                  trailer.Transform.WorldToLocal;
+        Assert.InRange(Vector3.Distance(now.Translation, relative.Translation), 0, 0.01f);
+        Assert.InRange(Vector3.Distance(new Vector3(now.M31, now.M32, now.M33), new Vector3(relative.M31, relative.M32, relative.M33)), 0, 0.01f);
+        Assert.DoesNotContain(loadLog.Entries, e => e.OtherName == "Trailer");
+    }
+
+    [Fact]
     public void RemovedJointLetsGoAndDisabledBodyComesBackJointed()
     {
         var w = NewWorld();

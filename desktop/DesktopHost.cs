@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using HaulTown.Platform;
+using Raylib_cs;
+
+namespace HaulTown.Desktop;
+
+/// <summary>
+/// The game's desktop window and everything behind it: the 3D renderer, the UI painter, input,
+/// sound, movies, vibration and the browser. <see cref="Attach"/> hooks a world up to them; the
+/// run methods drive its frame loop. Only one can be open at a time (raylib has one window).
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    readonly Action<string> log;
+    readonly InputMapper input;
+    readonly FfmpegMoviePlayer movies;
+    readonly XdgUrlOpener urls;
+    readonly DesktopVibration vibration;
+    readonly RaylibAudioBackend audio;
+    World attached;
+    string capturePath;
+    bool captured, disposed;
+
+    DesktopHost(WindowOptions options, Action<string> log)
+    {
+        this.log = log;
+        Options = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Scene = new SceneRenderer();
+        if (!Scene.ShadersReady) log("The scene shaders did not compile; meshes may not show");
+        Ui = new UiPainter(log);
+        input = new InputMapper(log);
+        movies = new FfmpegMoviePlayer(log);
+        movies.Ended += input.SwallowPointerUntilReleased;
+        urls = new XdgUrlOpener(log);
+        vibration = new DesktopVibration(Scene.Shake, log);
+        audio = RaylibAudioBackend.TryOpen(log);
+    }
+
+    /// <summary>Opens the window; throws when there is no display to open it on.</summary>
+    public static DesktopHost Open(WindowOptions options, Action<string> log) => new(options ?? new WindowOptions(), log ?? (_ => { }));
+
+    public WindowOptions Options { get; }
+    public SceneRenderer Scene { get; }
+    public UiPainter Ui { get; }
+    public bool HasAudio => audio != null;
+    public DesktopVibration Vibration => vibration;
+
+    /// <summary>Real seconds the last frame took to draw, submit and present.</summary>
+    public double LastDrawSeconds { get; private set; }
+
+    /// <summary>Connects a world to the window: drawing, input, sound, movies, the browser and vibration.</summary>
+    public void Attach(World world)
+    {
+        attached = world;
+        world.OnDraw = Draw;
+        var device = world.Service<Device>();
+        device.MoviePlayer = movies;
+        device.UrlOpener = urls;
+        device.Vibration = vibration;
+        if (audio != null) world.Service<AudioSystem>().Backend = audio;
+        world.Service<KeyShortcuts>();
+        UpdateScreen(world);
+    }
+
+    /// <summary>Window keys, the window's size and this frame's input; call before each frame.</summary>
+    public void BeginFrame(World world)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        UpdateScreen(world);
+        input.Apply(world.Input, world.Screen);
+    }
+
+    static void UpdateScreen(World world)
+    {
+        world.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        world.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Plays until the window is closed or the game asks to quit; <paramref name="beforeClose"/>
+    /// runs first either way (the store is saved there).
+    /// </summary>
+    public void RunInteractive(World world, Action beforeClose)
+    {
+        // Ctrl+C or a polite kill ends the loop like the close button, so the store is still saved.
+        bool stop = false;
+        void Stop(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            stop = true;
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        try
+        {
+            while (!stop && !Raylib.WindowShouldClose() && !world.QuitRequested)
+            {
+                BeginFrame(world);
+                world.Frame(Raylib.GetFrameTime());
+            }
+        }
+        finally { beforeClose?.Invoke(); }
+    }
+
+    /// <summary>Runs frames of a fixed real length (screenshots, benches): the same game time on any machine.</summary>
+    public void RunFixedFrames(World world, int frames, double dt, Action<int> afterFrame = null)
+    {
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose() && !world.QuitRequested; i++)
+        {
+            BeginFrame(world);
+            world.Frame(dt);
+            afterFrame?.Invoke(i);
+        }
+    }
+
+    /// <summary>The next drawn frame is also saved as a PNG here.</summary>
+    public void CaptureNextFrame(string path)
+    {
+        capturePath = Path.GetFullPath(path);
+        captured = false;
+    }
+
+    /// <summary>Whether the frame asked for by <see cref="CaptureNextFrame"/> was saved.</summary>
+    public bool Captured => captured;
+
+    void Draw(World world)
+    {
+        var clock = Stopwatch.StartNew();
+        Raylib.BeginDrawing();
+        Scene.Draw(world, world.Time.UnscaledDeltaTime, (float)world.Time.RealTime);
+        Ui.Draw(world, Scene.MiniMaps);
+        if (capturePath != null)
+        {
+            // 2D draws wait in raylib's batch until something flushes it.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Directory.CreateDirectory(Path.GetDirectoryName(capturePath)!);
+            captured = Raylib.ExportImage(image, capturePath);
+            Raylib.UnloadImage(image);
+            capturePath = null;
+        }
+        Raylib.EndDrawing();
+        LastDrawSeconds = clock.Elapsed.TotalSeconds;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (attached != null)
+        {
+            // The world may outlive the window (a test, a script): it falls back to headless behaviour.
+            attached.OnDraw = null;
+            if (audio != null) attached.Service<AudioSystem>().Backend = null;
+            var device = attached.Service<Device>();
+            device.MoviePlayer = null;
+            device.UrlOpener = null;
+            device.Vibration = null;
+        }
+        audio?.Dispose();
+        Ui.Dispose();
+        Scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+using HaulTown.Platform;
+using Raylib_cs;
+using PCamera = HaulTown.Platform.Camera;
+using PColor = HaulTown.Platform.Color;
+using PMaterial = HaulTown.Platform.Material;
+using RColor = Raylib_cs.Color;
+
+namespace HaulTown.Desktop;
+
+/// <summary>
+/// Draws the world through its active camera: the sky from the sky material, every drawn mesh
+/// renderer lit by the sun, ambient and point lights with our shader, fog when the scene has it
+/// on, and rain under the active camera. What lies outside the view is skipped.
+/// </summary>
+public sealed unsafe partial class SceneRenderer : IDisposable
+{
+    readonly MeshCache meshes = new();
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<Light> lights = new();
+    readonly List<RainEffect> rains = new();
+    readonly List<MiniMap> miniMaps = new();
+    readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> translucent = new();
+    Shader lit, sky;
+    Raylib_cs.Material material;
+    readonly Dictionary<string, int> litLoc = new(), skyLoc = new();
+
+    public SceneRenderer()
+    {
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(lit, "mvp");
+        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
+        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+        lit.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(lit, "colDiffuse");
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit;
+    }
+
+    /// <summary>The jitter that stands in for vibration; applied to the drawn view only.</summary>
+    public CameraShake Shake { get; } = new();
+
+    /// <summary>Mesh renderers drawn last frame, and those skipped as outside the view.</summary>
+    public int Drawn { get; private set; }
+    public int Culled { get; private set; }
+
+    public MeshCache Meshes => meshes;
+
+    /// <summary>The enabled minimaps found while collecting this frame, for the UI painter.</summary>
+    public IReadOnlyList<MiniMap> MiniMaps => miniMaps;
+
+    /// <summary>Whether the shaders compiled (a driver without GLSL 3.30 falls back to flat colours).</summary>
+    public bool ShadersReady => Raylib.IsShaderValid(lit) && Raylib.IsShaderValid(sky);
+
+    /// <summary>Draws the 3D part of a frame; call between BeginDrawing and the UI.</summary>
+    public void Draw(World world, float realDelta, float time)
+    {
+        var settings = world.Service<RenderSettings>();
+        var cam = settings.MainCamera;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Collect(world);
+        if (cam == null)
+        {
+            Raylib.ClearBackground(new RColor(12, 14, 18, 255));
+            meshes.EndFrame();
+            return;
+        }
+
+        var eye = cam.Transform.Position + Shake.Next(realDelta);
+        var forward = cam.Transform.Forward;
+        var up = cam.Transform.Up;
+        float aspect = (float)w / Math.Max(1, h);
+        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
+        var proj = cam.ProjectionMatrix(aspect);
+        var viewProj = view * proj;
+
+        Raylib.ClearBackground(ToRaylib(cam.ClearColor));
+
+        Rlgl.SetClipPlanes(Math.Max(1e-3, cam.Near), Math.Max(cam.Near + 1e-2, cam.Far));
+        var rcam = new Camera3D(eye, eye + forward, up, MathUtil.Clamp(cam.FieldOfView, 1, 179), CameraProjection.Perspective);
+        Raylib.BeginMode3D(rcam);
+        SetLighting(settings, eye);
+        DrawOpaque(new Frustum(viewProj), eye);
+        if (settings.SkyMaterial != null) DrawSky(settings, viewProj, w, h, time);
+        DrawTranslucent();
+        DrawRain(cam, eye, time);
+        Raylib.EndMode3D();
+        meshes.EndFrame();
+    }
+
+    /// <summary>One walk over the active tree collects what this frame draws.</summary>
+    void Collect(World world)
+    {
+        renderers.Clear();
+        lights.Clear();
+        rains.Clear();
+        miniMaps.Clear();
+        foreach (var root in world.Roots) Walk(root);
+    }
+
+    void Walk(GameObject go)
+    {
+        if (go.IsDestroyed || !go.ActiveSelf) return;
+        foreach (var c in go.Components)
+        {
+            switch (c)
+            {
+                case MeshRenderer r when r.IsDrawn: renderers.Add(r); break;
+                case Light l when l.IsActiveAndEnabled: lights.Add(l); break;
+                case RainEffect rain when rain.IsActiveAndEnabled: rains.Add(rain); break;
+                case MiniMap map when map.IsActiveAndEnabled: miniMaps.Add(map); break;
+            }
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject);
+    }
+
+    void SetLighting(RenderSettings s, Vector3 eye)
+    {
+        var sunDir = s.SunDirection;
+        var sunColor = s.SunColor;
+        var ambient = s.AmbientColor;
+        bool haveSunLight = false;
+        var points = new List<(Vector3 Pos, Vector3 Color, float Range, float D)>();
+        foreach (var l in lights)
+        {
+            var c = Vec(l.Color) * l.Intensity;
+            switch (l.Type)
+            {
+                case LightType.Directional when !haveSunLight:
+                    // A sun placed in the scene wins over the scene settings' default sun.
+                    haveSunLight = true;
+                    sunDir = l.Transform.Forward;
+                    sunColor = new PColor(c.X, c.Y, c.Z);
+                    break;
+                case LightType.Ambient:
+                    ambient = new PColor(ambient.R + c.X, ambient.G + c.Y, ambient.B + c.Z);
+                    break;
+                case LightType.Point:
+                    points.Add((l.Transform.Position, c, Math.Max(0.01f, l.Range), Vector3.Distance(l.Transform.Position, eye)));
+                    break;
+            }
+        }
+        points.Sort((a, b) => a.D.CompareTo(b.D));
+        int count = Math.Min(points.Count, Shaders.MaxPointLights);
+        SetVec3(lit, litLoc, "sunDir", Vector3.Normalize(sunDir));
+        SetVec3(lit, litLoc, "sunColor", Vec(sunColor));
+        SetVec3(lit, litLoc, "ambient", Vec(ambient));
+        SetVec3(lit, litLoc, "viewPos", eye);
+        SetInt(lit, litLoc, "pointCount", count);
+        for (int i = 0; i < count; i++)
+        {
+            SetVec3(lit, litLoc, $"pointPos[{i}]", points[i].Pos);
+            SetVec3(lit, litLoc, $"pointColor[{i}]", points[i].Color);
+            SetFloat(lit, litLoc, $"pointRange[{i}]", points[i].Range);
+        }
+        SetInt(lit, litLoc, "fogOn", s.Fog ? 1 : 0);
+        SetVec3(lit, litLoc, "fogColor", Vec(s.FogColor));
+        SetFloat(lit, litLoc, "fogStart", s.FogStart);
+        SetFloat(lit, litLoc, "fogEnd", s.FogEnd);
+    }
+
+    PMaterial last;
+
+    void DrawOpaque(Frustum frustum, Vector3 eye)
+    {
+        int drawn = 0, culled = 0;
+        translucent.Clear();
+        last = null;
+        foreach (var r in renderers)
+        {
+            var mesh = r.SharedMesh;
+            if (mesh.VertexCount == 0 || mesh.IndexData.Length == 0) continue;
+            var model = r.Transform.LocalToWorld;
+            var (center, extents) = Frustum.WorldBox(mesh.Bounds, model);
+            if (!frustum.Intersects(center, extents)) { culled++; continue; }
+            var mat = r.Material ?? fallback;
+            if (mat.Color.A < 0.999f)
+            {
+                translucent.Add((Vector3.DistanceSquared(center, eye), r, model));
+                continue;
+            }
+            DrawOne(r, mat, model);
+            drawn++;
+        }
+        Drawn = drawn + translucent.Count;
+        Culled = culled;
+    }
+
+    /// <summary>See-through meshes, farthest first, over the sky and without writing depth.</summary>
+    void DrawTranslucent()
+    {
+        if (translucent.Count == 0) return;
+        translucent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r, model) in translucent) DrawOne(r, r.Material ?? fallback, model);
+        Rlgl.EnableDepthMask();
+    }
+
+    static readonly PMaterial fallback = new() { Name = "fallback", Color = new PColor(1, 0, 1) };
+
+    void DrawOne(MeshRenderer r, PMaterial mat, Matrix4x4 model)
+    {
+        if (!ReferenceEquals(mat, last))
+        {
+            SetVec3(lit, litLoc, "emission", Vec(mat.Emission));
+            SetFloat(lit, litLoc, "shininess", mat.Shininess);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(mat.Color);
+            last = mat;
+        }
+        var transform = Matrix4x4.Transpose(model);
+        foreach (var part in meshes.Get(r.SharedMesh)) Raylib.DrawMesh(part, material, transform);
+    }
+
+    void DrawSky(RenderSettings s, Matrix4x4 viewProj, int w, int h, float time)
+    {
+        var m = s.SkyMaterial;
+        if (!Matrix4x4.Invert(viewProj, out var inv)) return;
+        Raylib.SetShaderValueMatrix(sky, Loc(sky, skyLoc, "invViewProj"), Matrix4x4.Transpose(inv));
+        SetVec2(sky, skyLoc, "screenSize", new Vector2(w, h));
+        SetVec3(sky, skyLoc, "skyTop", Vec(m.SkyTop));
+        SetVec3(sky, skyLoc, "skyHorizon", Vec(m.SkyHorizon));
+        SetVec3(sky, skyLoc, "skyBottom", Vec(m.SkyBottom));
+        SetFloat(sky, skyLoc, "cloudiness", m.Cloudiness);
+        SetVec3(sky, skyLoc, "sunDir", s.SunDirection);
+        SetVec3(sky, skyLoc, "sunColor", Vec(s.SunColor));
+        SetFloat(sky, skyLoc, "time", time);
+        SetInt(sky, skyLoc, "fogOn", s.Fog ? 1 : 0);
+        SetVec3(sky, skyLoc, "fogColor", Vec(s.FogColor));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(sky);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- helpers ------------------------------------------------------------------------------
+
+    public static RColor ToRaylib(PColor c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
+
+    static byte B(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255), 0, 255);
+
+    static Vector3 Vec(PColor c) => new(c.R, c.G, c.B);
+
+    static int Loc(Shader s, Dictionary<string, int> cache, string name)
+    {
+        if (!cache.TryGetValue(name, out int loc)) cache[name] = loc = Raylib.GetShaderLocation(s, name);
+        return loc;
+    }
+
+    static void SetVec3(Shader s, Dictionary<string, int> c, string name, Vector3 v) =>
+        Raylib.SetShaderValue(s, Loc(s, c, name), v, ShaderUniformDataType.Vec3);
+
+    static void SetVec2(Shader s, Dictionary<string, int> c, string name, Vector2 v) =>
+        Raylib.SetShaderValue(s, Loc(s, c, name), v, ShaderUniformDataType.Vec2);
+
+    static void SetFloat(Shader s, Dictionary<string, int> c, string name, float v) =>
+        Raylib.SetShaderValue(s, Loc(s, c, name), v, ShaderUniformDataType.Float);
+
+    static void SetInt(Shader s, Dictionary<string, int> c, string name, int v) =>
+        Raylib.SetShaderValue(s, Loc(s, c, name), v, ShaderUniformDataType.Int);
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadShader(sky);
+        // The material owns the lit shader; unloading it unloads both.
+        Raylib.UnloadMaterial(material);
+    }
+}

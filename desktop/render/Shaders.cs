@@ -1,0 +1,149 @@
+namespace HaulTown.Desktop;
+
+/// <summary>GLSL 3.30 sources of the scene and sky shaders.</summary>
+public static class Shaders
+{
+    public const int MaxPointLights = 4;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float shininess;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform int pointCount;
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform float fogStart;
+        uniform float fogEnd;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec4 base = colDiffuse * fragColor;
+            vec3 toSun = -sunDir;
+            float ndl = max(dot(n, toSun), 0.0);
+            // Light from the sky above is stronger than the bounce from the ground.
+            // Walls darken a little towards the ground, where less sky reaches them.
+            float occlusion = mix(1.0, mix(0.7, 1.0, clamp(fragPos.y / 3.0, 0.0, 1.0)), 1.0 - abs(n.y));
+            vec3 light = ambient * (0.78 + 0.22 * n.y) * occlusion + sunColor * ndl;
+            vec3 view = normalize(viewPos - fragPos);
+            vec3 spec = vec3(0.0);
+            if (shininess > 0.0 && ndl > 0.0)
+            {
+                vec3 h = normalize(toSun + view);
+                spec = sunColor * pow(max(dot(n, h), 0.0), mix(8.0, 96.0, shininess)) * shininess * 0.6;
+            }
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPos[i] - fragPos;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
+            }
+            vec3 c = base.rgb * light + spec + emission;
+            if (fogOn == 1)
+            {
+                float f = clamp((length(viewPos - fragPos) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+                c = mix(c, fogColor, f);
+            }
+            finalColor = vec4(c, base.a);
+        }
+        """;
+
+    /// <summary>
+    /// A quad given straight in clip space at the far plane: drawn after the opaque meshes, the
+    /// depth test keeps it to the pixels nothing covers. The view ray's height picks the colour.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform mat4 invViewProj;
+        uniform vec2 screenSize;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform float cloudiness;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float time;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
+        }
+        float fbm(vec2 p)
+        {
+            float v = 0.0;
+            float a = 0.5;
+            for (int i = 0; i < 5; i++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
+            return v;
+        }
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
+            vec4 a = invViewProj * vec4(ndc, 0.0, 1.0);
+            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            float y = dir.y;
+            vec3 col = y > 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.55)) : mix(skyHorizon, skyBottom, pow(-y, 0.35));
+            float s = max(dot(dir, -sunDir), 0.0);
+            col += sunColor * (pow(s, 900.0) * 1.2 + pow(s, 12.0) * 0.18) * (1.0 - 0.85 * cloudiness);
+            if (y > 0.0)
+            {
+                // Clouds on a flat layer overhead, thinning towards the horizon.
+                vec2 uv = dir.xz / (y + 0.12) * 0.9 + vec2(time * 0.012, time * 0.004);
+                float n = fbm(uv);
+                float cover = smoothstep(0.72 - 0.5 * cloudiness, 1.02 - 0.4 * cloudiness, n + 0.15 * cloudiness);
+                vec3 cloud = mix(vec3(1.0, 1.0, 1.0), vec3(0.55, 0.58, 0.62), cloudiness) * (0.85 + 0.15 * n);
+                col = mix(col, cloud, cover * smoothstep(0.0, 0.2, y) * (0.35 + 0.65 * max(cloudiness, 0.35)));
+                col = mix(col, vec3(0.62, 0.64, 0.67), cloudiness * 0.45);
+            }
+            if (fogOn == 1) col = mix(col, fogColor, (1.0 - smoothstep(0.0, 0.3, abs(y))) * 0.9);
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+}
