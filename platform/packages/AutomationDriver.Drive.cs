@@ -15,14 +15,14 @@ public sealed partial class AutomationDriver
     /// </summary>
     sealed class Drive : IDriveController
     {
-        const float StuckSeconds = 1.2f, ReverseSeconds = 1.6f;
-        static readonly float[] Fan = { -70, -55, -42, -30, -20, -12, -5, 0, 5, 12, 20, 30, 42, 55, 70 };
+        const float StuckSeconds = 1.2f, ReverseSeconds = 2.2f;
+        static readonly float[] Fan = { -85, -70, -55, -42, -30, -20, -12, -5, 0, 5, 12, 20, 30, 42, 55, 70, 85 };
 
         readonly AutomationDriver owner;
         readonly VehicleController vehicle;
         readonly GameObject target;
         readonly Input input;
-        float stuckFor, reverseFor, avoidBias;
+        float stuckFor, reverseFor, avoidBias, lastChoice;
 
         public Drive(AutomationDriver owner, VehicleController vehicle, GameObject target)
         {
@@ -56,11 +56,20 @@ public sealed partial class AutomationDriver
                 reverseFor -= dt;
                 // Backing up with the wheel the other way swings the nose toward the clear side.
                 Keys(up: false, down: true);
-                input.SetAxis("Steer", -MathF.Sign(avoidBias != 0 ? avoidBias : bearing));
+                input.SetAxis("Steer", -MathF.Sign(avoidBias != 0 ? avoidBias : 1));
+                if (RearBlocked()) reverseFor = 0;
+                if (reverseFor <= 0) lastChoice = avoidBias;
                 return false;
             }
 
-            float heading = ClearHeading(t, bearing, dist, speed);
+            float heading = ClearHeading(t, bearing, dist, speed, out float ahead);
+            lastChoice = heading;
+            // Too close to turn away in time: back off first.
+            if (ahead < 2.5f && MathF.Abs(heading) > 20 && speed < 2f)
+            {
+                BackUp(heading);
+                return false;
+            }
             float steer = MathUtil.Clamp(heading / MathF.Max(10f, vehicle.MaxSteerAngle * 0.8f), -1, 1);
             input.SetAxis("Steer", steer);
 
@@ -74,20 +83,37 @@ public sealed partial class AutomationDriver
             if (speed < 0.4f && input.GetKey(Key.Up))
             {
                 stuckFor += dt;
-                if (stuckFor > StuckSeconds)
-                {
-                    stuckFor = 0;
-                    reverseFor = ReverseSeconds;
-                    avoidBias = heading;
-                }
+                if (stuckFor > StuckSeconds) BackUp(heading != 0 ? heading : bearing);
             }
             else stuckFor = 0;
             return false;
         }
 
-        /// <summary>Degrees to turn, positive right, to the heading nearest the bearing that is clear far enough.</summary>
-        float ClearHeading(Transform t, float bearing, float dist, float speed)
+        void BackUp(float towards)
         {
+            stuckFor = 0;
+            reverseFor = ReverseSeconds;
+            avoidBias = towards;
+        }
+
+        bool RearBlocked()
+        {
+            if (!owner.world.TryGetService<PhysicsWorld>(out var physics)) return false;
+            var t = vehicle.Transform;
+            float back = 0;
+            foreach (var w in vehicle.Wheels) back = MathF.Min(back, w.Position.Z);
+            var fwd = t.Forward;
+            var flat = new Vector3(fwd.X, 0, fwd.Z);
+            if (flat.LengthSquared() < 1e-6f) return false;
+            flat = Vector3.Normalize(flat);
+            var origin = t.Position + Vector3.UnitY + flat * (back - 0.8f);
+            return Sweep(physics, origin, -flat, 2f) < 1.5f;
+        }
+
+        /// <summary>Degrees to turn, positive right, to the heading nearest the bearing that is clear far enough.</summary>
+        float ClearHeading(Transform t, float bearing, float dist, float speed, out float ahead)
+        {
+            ahead = float.MaxValue;
             if (!owner.world.TryGetService<PhysicsWorld>(out var physics)) return bearing;
             float reach = MathUtil.Clamp(speed * 2.5f + 9f, 10f, 30f);
             float need = MathF.Min(reach, dist);
@@ -100,14 +126,18 @@ public sealed partial class AutomationDriver
             var free = new float[Fan.Length];
             for (int i = 0; i < Fan.Length; i++)
                 free[i] = Sweep(physics, origin, Rotate(flat, Fan[i]), reach);
-            if (MathF.Abs(bearing) <= 70 && Sweep(physics, origin, Rotate(flat, bearing), need) >= need) return bearing;
+            ahead = free[Fan.Length / 2];
+            if (MathF.Abs(bearing) <= 85 && Sweep(physics, origin, Rotate(flat, bearing), need) >= need) return bearing;
             for (int i = 0; i < Fan.Length; i++)
             {
                 // A heading counts as clear only if its neighbours are too: the body is wider than a ray.
                 float room = free[i];
                 if (i > 0) room = MathF.Min(room, free[i - 1] + 2f);
                 if (i < Fan.Length - 1) room = MathF.Min(room, free[i + 1] + 2f);
-                float cost = MathF.Abs(Fan[i] - MathUtil.Clamp(bearing, -70, 70)) + (room >= need ? 0 : 200 + (need - room) * 10);
+                // Any clear heading beats every blocked one; among blocked ones the most open wins.
+                float cost = MathF.Abs(Fan[i] - MathUtil.Clamp(bearing, -85, 85)) + (room >= need ? 0 : 1000 + (need - room) * 60);
+                // Keep to the side already chosen, or it dithers in front of a wall.
+                if (MathF.Abs(lastChoice) > 10 && MathF.Abs(Fan[i]) > 3 && MathF.Sign(Fan[i]) != MathF.Sign(lastChoice)) cost += 40;
                 if (cost < best) { best = cost; choice = Fan[i]; }
             }
             return choice;

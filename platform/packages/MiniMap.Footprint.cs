@@ -12,7 +12,7 @@ public sealed partial class MiniMap
         public Vector2 Size;
         public float AngleDegrees;
 
-        /// <summary>From the object's box (its drawn mesh's bounds), turned with its yaw; null when it has neither.</summary>
+        /// <summary>From the object's box collider, else its drawn mesh's bounds, turned with its yaw; null when it has neither.</summary>
         public static Footprint Of(GameObject go)
         {
             if (!LocalBox(go, out var centre, out var size)) return null;
@@ -31,6 +31,12 @@ public sealed partial class MiniMap
 
         static bool LocalBox(GameObject go, out Vector3 centre, out Vector3 size)
         {
+            if (go.GetComponent<BoxCollider>() is { } box)
+            {
+                centre = box.Center;
+                size = box.Size;
+                return true;
+            }
             var mr = go.GetComponent<MeshRenderer>();
             if (mr?.SharedMesh is { VertexCount: > 0 } mesh)
             {

@@ -108,6 +108,13 @@ public sealed partial class VehicleCamera : Component
 
         float back = mode == 1 ? FarDistance : Distance;
         float up = mode == 1 ? FarHeight : Height;
+        if (target.Trailer is { IsHitched: true } trailer)
+        {
+            // Stand back far enough to see over a trailer rather than into its tail.
+            float reach = Vector3.Distance(pos, trailer.Transform.Position);
+            back += reach * 0.7f;
+            up += reach * 0.35f;
+        }
         var heading = new Vector3(MathF.Sin(smoothedYaw), 0, MathF.Cos(smoothedYaw));
         var look = smoothedPos + heading * LookAhead + Vector3.UnitY * LookHeight;
         var wanted = smoothedPos - heading * back + Vector3.UnitY * up;
@@ -145,10 +152,12 @@ public sealed partial class VehicleCamera : Component
             }
         }
         const float probe = 3f;
-        if (physics.Raycast(eye + Vector3.UnitY * probe, -Vector3.UnitY, probe + 5f, out var ground) && ground.Rigidbody == null)
+        foreach (var ground in physics.RaycastAll(eye + Vector3.UnitY * probe, -Vector3.UnitY, probe + 5f))
         {
+            if (ground.Rigidbody != null) continue;
             float floor = ground.Point.Y + Clearance;
             if (eye.Y < floor) eye.Y = floor;
+            break;
         }
         return eye;
     }

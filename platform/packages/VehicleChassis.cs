@@ -62,6 +62,7 @@ internal sealed class VehicleChassis
         var com = body.WorldCenterOfMass;
         int n = wheels.Count;
         float massShare = body.Mass / Math.Max(1, n);
+        var gravity = physics.Gravity;
 
         // Springs first: every tyre's load is needed for its grip.
         Grounded = 0;
@@ -92,8 +93,10 @@ internal sealed class VehicleChassis
             w.GroundNormal = hit.Normal;
             w.GroundBody = ground != null && !ground.IsKinematic ? ground : null;
             w.Relative = rel;
-            body.AddForceAtPosition(up * force, mount);
-            w.GroundBody?.AddForceAtPosition(-up * force, hit.Point);
+            // Along the ground's normal: a body pitched a little on level ground must not be pushed along it.
+            var push = Vector3.Dot(hit.Normal, up) > 0.5f ? hit.Normal : up;
+            body.AddForceAtPosition(push * force, mount);
+            w.GroundBody?.AddForceAtPosition(-push * force, hit.Point);
         }
 
         // Anti-roll: a stiffer axle in roll than in bounce.
@@ -147,9 +150,10 @@ internal sealed class VehicleChassis
                 float b = MathF.Min(brake, stopLong);
                 fx -= MathF.Sign(vLong) * b;
                 if (MathF.Abs(vLong) < HoldSpeed && cmd.BrakePerWheel > 0 && cmd.DrivePerWheel == 0)
-                    fx = -vLong * massShare / dt;
+                    fx = -vLong * massShare / dt - Vector3.Dot(gravity, fwd) * massShare;
             }
-            float fy = -vLat * massShare * LateralResponse / dt;
+            // Static grip also holds against the pull of a slope, or a parked vehicle would creep.
+            float fy = -vLat * massShare * LateralResponse / dt - Vector3.Dot(gravity, side) * massShare;
 
             // Friction circle: drive, brake and cornering share one grip.
             float total = MathF.Sqrt(fx * fx + fy * fy);

@@ -54,6 +54,9 @@ public sealed partial class VehicleController
         Body.Drag = 0;
         Body.AngularDrag = 0.8f;
         Body.Interpolate = true;
+        // Gravity goes in with the wheel forces, as one push per step: mixed with the solver's
+        // own per-substep gravity, a body at rest would read a small sinking speed for ever.
+        Body.UseGravity = false;
         chassis = new VehicleChassis(Body, Wheels);
         BindWheelVisuals(Transform, Wheels);
     }
@@ -76,6 +79,7 @@ public sealed partial class VehicleController
             if (thr == 0 && !hand && MathF.Abs(wantedSteer * MaxSteerAngle - steerAngle) < 0.01f) { UpdateWheelVisuals(dt); return; }
             Body.WakeUp();
         }
+        Body.AddForce(World.Service<PhysicsWorld>().Gravity * Body.Mass);
 
         float v = ForwardSpeed;
         float speed = Body.Velocity.Length();
@@ -117,7 +121,8 @@ public sealed partial class VehicleController
         };
         chassis.IgnoredBodies.Clear();
         if (Trailer != null && Trailer.Body != null) chassis.IgnoredBodies.Add(Trailer.Body);
-        chassis.Step(dt, cmd, World.Service<PhysicsWorld>());
+        var physics = World.Service<PhysicsWorld>();
+        chassis.Step(dt, cmd, physics);
         GroundedWheels = chassis.Grounded;
 
         var vel = Body.Velocity;

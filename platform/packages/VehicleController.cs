@@ -32,7 +32,18 @@ public sealed partial class VehicleController : Component
     /// Whether the player's controls drive this vehicle: set by the chase camera that is drawn,
     /// so control goes with the camera. While true, the inputs above are overwritten each step.
     /// </summary>
-    public bool ReceivesPlayerInput { get; set; }
+    public bool ReceivesPlayerInput
+    {
+        get => receivesPlayerInput;
+        set
+        {
+            // Controls taken away mid-press must not leave the pedal down.
+            if (receivesPlayerInput && !value) { Throttle = 0; BrakeInput = 0; Steer = 0; Handbrake = false; }
+            receivesPlayerInput = value;
+        }
+    }
+
+    bool receivesPlayerInput;
 
     /// <summary>Settings read for behaviour and steering source; null means <see cref="VehicleSettings.Instance"/>.</summary>
     public VehicleSettings Settings { get; set; }

@@ -12,6 +12,7 @@ public sealed class VehicleTrailer : Component
 {
     VehicleChassis chassis;
     PhysicsJoint joint;
+    readonly List<VehicleWheel> rolling = new();
 
     /// <summary>Kilograms, empty.</summary>
     public float Mass { get; set; } = 2500f;
@@ -20,6 +21,9 @@ public sealed class VehicleTrailer : Component
     public Vector3 CenterOfMass { get; set; } = new(0, 0.6f, 0.3f);
 
     public List<VehicleWheel> Wheels { get; set; } = new();
+
+    /// <summary>A small front wheel that holds the drawbar up while unhitched (folded away when hitched); null for none.</summary>
+    public VehicleWheel Stand { get; set; }
 
     /// <summary>The drawbar's eye, in this trailer's local space, metres.</summary>
     public Vector3 Hitch { get; set; } = new(0, 0.6f, 4f);
@@ -97,8 +101,12 @@ public sealed class VehicleTrailer : Component
         Body.Drag = 0;
         Body.AngularDrag = 0.8f;
         Body.Interpolate = true;
-        chassis = new VehicleChassis(Body, Wheels);
+        // As on the vehicles: gravity is applied with the wheel forces.
+        Body.UseGravity = false;
+        chassis = new VehicleChassis(Body, rolling);
+        rolling.AddRange(Wheels);
         VehicleWheelVisuals.Bind(Transform, Wheels);
+        if (Stand != null) VehicleWheelVisuals.Bind(Transform, new List<VehicleWheel> { Stand });
         World.Service<VehicleRoster>().Add(this);
     }
 
@@ -133,6 +141,7 @@ public sealed class VehicleTrailer : Component
 
         float brake = IsHitched ? Tow.AppliedBrake : 1;
         if (Body.IsSleeping) { VehicleWheelVisuals.Update(Wheels, dt); return; }
+        Body.AddForce(World.Service<PhysicsWorld>().Gravity * Body.Mass);
 
         var cmd = new VehicleChassis.Commands
         {
@@ -142,10 +151,17 @@ public sealed class VehicleTrailer : Component
             RollResistance = RollResistance,
             AntiRoll = AntiRoll,
         };
+        rolling.Clear();
+        rolling.AddRange(Wheels);
+        if (Stand != null)
+        {
+            if (!IsHitched) rolling.Add(Stand);
+            if (Stand.Visual != null && Stand.Visual.GameObject.ActiveSelf == IsHitched) Stand.Visual.GameObject.SetActive(!IsHitched);
+        }
         chassis.IgnoredBodies.Clear();
         if (Tow?.Body != null) chassis.IgnoredBodies.Add(Tow.Body);
         chassis.Step(dt, cmd, World.Service<PhysicsWorld>());
-        VehicleWheelVisuals.Update(Wheels, dt);
+        VehicleWheelVisuals.Update(rolling, dt);
     }
 
     void TryHitch()

@@ -13,6 +13,10 @@ internal static class VehicleRig
 
     public static readonly string Root = FindRoot();
 
+    /// <summary>The small scenes of the vehicle tests, built from the shipped prefabs.</summary>
+    public static ContentLibrary TestScenes() =>
+        new(Path.Combine(Root, "tests", "platform", "packages", "VehicleScenes"), Path.Combine(Root, "content", "prefabs"), new ComponentTypes());
+
     public static ContentLibrary Library() => new(Path.Combine(Root, "content"), new ComponentTypes());
 
     /// <summary>A world on the shipped content; with <paramref name="ground"/>, a 2 km flat "Road" with its top at y = 0.</summary>
