@@ -47,9 +47,18 @@ public class DamageTests
             Rammer.GetComponent<Rigidbody>().Velocity = Vector3.Zero;
         }
 
+        /// <summary>Keeps leaning on what it hit, so that the touch lasts however the suspension settles.</summary>
+        public void Lean()
+        {
+            var cruise = Rammer.GetComponent<Cruise>();
+            cruise.velocity = new Vector3(0, 0, 0.3f);
+            cruise.on = true;
+        }
+
         /// <summary>Pulls the vehicle well clear, so that the touch ends.</summary>
         public void Back()
         {
+            Rammer.GetComponent<Cruise>().on = false;
             Rammer.Transform.Position = Block.Transform.Position - new Vector3(0, 0, 30);
             C.Frames(3);
         }
@@ -116,6 +125,7 @@ public class DamageTests
         k.Into(k.Traffic, 10);
         Assert.Equal(0.85f, k.Health.FillAmount, 5);
         Assert.True(k.Mover.IsPaused);
+        k.Lean();
         var parked = k.Traffic.Transform.Position;
         k.C.Seconds(1);
         Assert.Equal(parked, k.Traffic.Transform.Position);
