@@ -14,18 +14,24 @@ public partial class Desitnation_Marker
 
     Image Bar => progressBar.GetComponent<Image>();
 
+    // The stepped bar both loading sequences show: a quarter more each scaled second, three times,
+    // then the fourth second; the caller decides what the end of the bar looks like.
+    IEnumerator FourQuarterSeconds()
+    {
+        for (int i = 1; i <= 3; i++)
+        {
+            yield return Wait.Seconds(1);
+            Bar.FillAmount = i * 0.25f;
+        }
+        yield return Wait.Seconds(1);
+    }
+
     IEnumerator ShowProgressAndAttachLoad()
     {
         progressBarBg.SetActive(true);
         progressBar.SetActive(true);
         Bar.FillAmount = 0;
-        yield return Wait.Seconds(1);
-        Bar.FillAmount = 0.25f;
-        yield return Wait.Seconds(1);
-        Bar.FillAmount = 0.5f;
-        yield return Wait.Seconds(1);
-        Bar.FillAmount = 0.75f;
-        yield return Wait.Seconds(1);
+        yield return FourQuarterSeconds();
         Bar.FillAmount = 1;
     }
 
@@ -35,13 +41,7 @@ public partial class Desitnation_Marker
         progressBarBg.SetActive(true);
         progressBar.SetActive(true);
         Bar.FillAmount = 0;
-        yield return Wait.Seconds(1);
-        Bar.FillAmount = 0.25f;
-        yield return Wait.Seconds(1);
-        Bar.FillAmount = 0.5f;
-        yield return Wait.Seconds(1);
-        Bar.FillAmount = 0.75f;
-        yield return Wait.Seconds(1);
+        yield return FourQuarterSeconds();
         Bar.FillAmount = 0;
         progressBar.SetActive(false);
         progressBarBg.SetActive(false);
