@@ -1,0 +1,45 @@
+using HaulTown.App;
+using Xunit;
+
+namespace HaulTown.Playthrough.Tests.Levels;
+
+/// <summary>
+/// Every level script in this folder, run as `haultown --headless --script` runs it, on the shipped
+/// content with a fresh store: each drives its level to completion through the player's inputs.
+/// </summary>
+public class LevelScriptsTests
+{
+    static readonly string Root = FindRoot();
+    static readonly string Scripts = Path.Combine(Root, "tests", "playthrough", "levels");
+
+    public static TheoryData<string> All()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Scripts, "level_*.txt").Order(StringComparer.Ordinal)) data.Add(Path.GetFileName(f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(All))]
+    public void LevelIsCompletedByDriving(string file)
+    {
+        var home = Directory.CreateTempSubdirectory("haultown-levels-").FullName;
+        try
+        {
+            var options = Options.Parse(new[] { "--headless", "--script", Path.Combine(Scripts, file), "--content", Path.Combine(Root, "content"), "--home", home });
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            int code = HeadlessCommands.RunScript(options, output, errors);
+            var failures = output.ToString().Split('\n').Where(l => l.Contains("\"ok\":false") || l.Contains("\"kind\":\"error\""));
+            Assert.True(code == 0, string.Join("\n", failures) + errors);
+        }
+        finally { Directory.Delete(home, recursive: true); }
+    }
+
+    static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "HaulTown.sln"))) return dir.FullName;
+        throw new InvalidOperationException("HaulTown.sln not found above the test binaries");
+    }
+}
