@@ -6,7 +6,7 @@ namespace HaulTown.Game;
 /// A perspective-button camera: a chase camera of its own that always follows the vehicle the
 /// controller's current chase camera follows, so a switch of vehicle carries the view along.
 /// </summary>
-public sealed class PerspectiveCamera : Component
+public sealed class ViewAngleCamera : Component
 {
     public Gameplay_Script_Handler handler;
 
