@@ -52,6 +52,9 @@ public static class HeadlessCommands
             errors.WriteLine("haultown: " + e.Message);
             return ScriptRunner.Malformed;
         }
-        return new ScriptRunner(host.World, output).Run(script);
+        try { return new ScriptRunner(host.World, output).Run(script); }
+        // The run ends as the game's process does: the scene is torn down, so nothing of it
+        // (a registered checkpoint chain, say) outlives it in a process that runs another script.
+        finally { host.World.Clear(); }
     }
 }

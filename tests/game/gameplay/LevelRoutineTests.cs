@@ -57,7 +57,7 @@ public class LevelRoutineTests
         Assert.Equal(RigidbodyConstraints.FreezeAll, Body(jeep).Constraints);
         Assert.Equal((true, false), (run.Active("Cameras/mainCameraCar9"), run.Active("Cameras/mainCameraCar2")));
         Assert.Same(h.mainCameraCar9, h.currentCamera);
-        Assert.True(run.Active("Levels/Level_10/ramp") && run.Active("Levels/Level_10/FlatTruckSpot"));
+        Assert.True(run.Active("Levels/Level_10/ramp") && run.Active("Levels/Level_10/Goals/FlatTruckSpot"));
     }
 
     [Theory]

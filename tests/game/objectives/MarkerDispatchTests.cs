@@ -76,7 +76,8 @@ public class MarkerDispatchTests
         { 9, "Fuel cp3", "Truck", "Player", "" },
         { 10, "Park cp1", "Jeep", "Player", "jeep" },
         { 10, "Park cp12", "Jeep", "Player", "jeep" },
-        { 10, "Park cp2", "Jeep", "Player", "truck" },
+        // The truck spot it opens is a parking finish around the parked truck, which sounds at once.
+        { 10, "Park cp2", "Jeep", "Player", "truck sound" },
         { 11, "Gate", "cp1", "Player", "desc=1/3 plus=+20 time+20" },
         { 11, "Gate", "cp2", "Player", "desc=2/3 plus=+22 time+22" },
         { 11, "Gate", "cp12", "Player", "desc=1/3 plus=+20 time+20" },
