@@ -10,7 +10,7 @@ public static class CommandLine
           haultown                          play, windowed
           haultown --headless --script F    run an automation script without a window
           haultown validate [PATH...]       check scene and prefab files
-          haultown screenshot OUT.png [--scene S] [--level N] [--vehicle V] [--seconds T]
+          haultown screenshot OUT.png [--scene S] [--level N] [--vehicle V] [--seconds T] [--script F]
           haultown bench [--level N] [--seconds T] [--headless]
         common: --home DIR, --seed N, --content DIR, --help
         """;

@@ -47,8 +47,15 @@ public static class WindowCommands
         {
             using var window = OpenWindow(new WindowOptions(), host.World);
             if (window == null) return 3;
-            if (!StartScene(o, host)) return 1;
-            int frames = Math.Max(1, (int)Math.Round((o.Seconds ?? 2.0) / FixedDelta));
+            double defaultSeconds = 2.0;
+            if (o.Script != null)
+            {
+                if (RunScriptFirst(o, host, window) is int status) return status;
+                // After a script the capture should show where it left off, not seconds later.
+                defaultSeconds = FixedDelta;
+            }
+            else if (!StartScene(o, host)) return 1;
+            int frames = Math.Max(1, (int)Math.Round((o.Seconds ?? defaultSeconds) / FixedDelta));
             window.RunFixedFrames(host.World, frames - 1, FixedDelta);
             window.CaptureNextFrame(output);
             window.RunFixedFrames(host.World, 1, FixedDelta);
@@ -61,6 +68,35 @@ public static class WindowCommands
             return 0;
         }
         finally { Discard(host, o); }
+    }
+
+    /// <summary>
+    /// Plays an automation script in the world before the capture, so a shot can show a level
+    /// mid-drive. Its frames are not drawn: they only need to be simulated. Null to go on.
+    /// </summary>
+    static int? RunScriptFirst(Options o, GameHost host, DesktopHost window)
+    {
+        string text;
+        try { text = File.ReadAllText(o.Script); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"haultown: cannot read script {o.Script}: {e.Message}");
+            return 2;
+        }
+        var script = Script.Parse(text);
+        if (!script.IsValid)
+        {
+            foreach (var err in script.Errors) Console.Error.WriteLine($"{o.Script}:{err.Line}: {err.Message}");
+            return 2;
+        }
+        var draw = host.World.OnDraw;
+        host.World.OnDraw = null;
+        int status;
+        try { status = new ScriptRunner(host.World, TextWriter.Null).Run(script); }
+        finally { host.World.OnDraw = draw; }
+        if (status != ScriptRunner.Succeeded)
+            Console.Error.WriteLine($"haultown: script {o.Script} stopped early (status {status}); capturing where it stopped");
+        return null;
     }
 
     /// <summary>`bench`: frame times of a busy scene next to those of an empty raylib frame.</summary>
