@@ -38,6 +38,9 @@ public sealed class CityBlocks : Component
     /// <summary>How many rows of buildings each side of a road gets.</summary>
     public int rows = 2;
 
+    /// <summary>Open ground kept around each crossing of two roads, so a long vehicle can swing wide or turn back.</summary>
+    public float junctionClearance = 24f;
+
     public float lampSpacing = 26f;
     public float treeSpacing = 17f;
 
@@ -88,6 +91,13 @@ public sealed class CityBlocks : Component
     {
         rng = new Random(seed);
         Survey();
+        for (int i = 0; i < roads.Count; i++)
+        for (int j = i + 1; j < roads.Count; j++)
+            if (roads[i].Overlaps(roads[j]))
+            {
+                var a = roads[i]; var b = roads[j];
+                blocked.Add(new Rect(Math.Max(a.MinX, b.MinX), Math.Max(a.MinZ, b.MinZ), Math.Min(a.MaxX, b.MaxX), Math.Min(a.MaxZ, b.MaxZ)).Grow(junctionClearance));
+            }
         foreach (var road in roads) Line(road);
     }
 
