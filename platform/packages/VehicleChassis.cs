@@ -45,6 +45,22 @@ internal sealed class VehicleChassis
     // from rolling over its outer wheels in hard turns.
     const float ForceHeightFactor = 0.55f;
 
+    /// <summary>The object's body (made if missing) set up as every wheeled body wants it.</summary>
+    public static Rigidbody PrepareBody(GameObject go, float mass, Vector3 centerOfMass)
+    {
+        var body = go.GetComponent<Rigidbody>() ?? go.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.CenterOfMass = centerOfMass;
+        // Air and rolling resistance come from the tuning; the body's own damping only calms spins.
+        body.Drag = 0;
+        body.AngularDrag = 0.8f;
+        body.Interpolate = true;
+        // Gravity goes in with the wheel forces, as one push per step: mixed with the solver's
+        // own per-substep gravity, a body at rest would read a small sinking speed for ever.
+        body.UseGravity = false;
+        return body;
+    }
+
     public VehicleChassis(Rigidbody body, List<VehicleWheel> wheels)
     {
         this.body = body;

@@ -47,16 +47,7 @@ public sealed partial class VehicleController
 
     void SetUpBody()
     {
-        Body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
-        Body.Mass = Mass;
-        Body.CenterOfMass = CenterOfMass;
-        // Air and rolling resistance come from the tuning; the body's own damping only calms spins.
-        Body.Drag = 0;
-        Body.AngularDrag = 0.8f;
-        Body.Interpolate = true;
-        // Gravity goes in with the wheel forces, as one push per step: mixed with the solver's
-        // own per-substep gravity, a body at rest would read a small sinking speed for ever.
-        Body.UseGravity = false;
+        Body = VehicleChassis.PrepareBody(GameObject, Mass, CenterOfMass);
         chassis = new VehicleChassis(Body, Wheels);
         BindWheelVisuals(Transform, Wheels);
     }

@@ -95,14 +95,7 @@ public sealed class VehicleTrailer : Component
 
     protected internal override void Awake()
     {
-        Body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
-        Body.Mass = Mass;
-        Body.CenterOfMass = CenterOfMass;
-        Body.Drag = 0;
-        Body.AngularDrag = 0.8f;
-        Body.Interpolate = true;
-        // As on the vehicles: gravity is applied with the wheel forces.
-        Body.UseGravity = false;
+        Body = VehicleChassis.PrepareBody(GameObject, Mass, CenterOfMass);
         chassis = new VehicleChassis(Body, rolling);
         rolling.AddRange(Wheels);
         VehicleWheelVisuals.Bind(Transform, Wheels);
