@@ -55,8 +55,9 @@ public sealed class TimeScript : Component
         if (mm_ss)
         {
             minutes = MathF.Floor(TimerVal / 60);
-            // Keeps the sign of the value: -61 shows as -02:-01.
-            seconds = TimerVal % 60;
+            // Keeps the sign of the value: -61 shows as -02:-01. A whole minute below zero
+            // leaves a negative zero, which would show as "-00"; adding 0 clears its sign.
+            seconds = TimerVal % 60 + 0f;
             if (!Stop) TimerText.Content = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
         }
         else if (!Stop) TimerText.Content = Plain(TimerVal);

@@ -85,6 +85,20 @@ public class ModeTimerTests
         Assert.False(run.Active("Canvas/level_fail"));
     }
 
+    [Theory]
+    [InlineData(126, "02:05")]
+    [InlineData(10, "00:09")]
+    [InlineData(-59, "-01:00")]
+    [InlineData(-60, "-02:-01")]
+    public void MinutesAndSecondsShowTwoDigitsEachWithTheValuesSign(int start, string shown)
+    {
+        var (run, timer) = Timer(4, start);
+        double started = run.ScaledTime;
+        timer.StartTimeNow();
+        run.UntilScaled(started + 1);
+        Assert.Equal(shown, run.TextOf(TimerText));
+    }
+
     [Fact]
     public void NothingCountsBeforeStartTimeNowAndStopFreezesValueAndText()
     {
