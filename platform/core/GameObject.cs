@@ -80,14 +80,6 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
-    /// <summary>Adds a component without running its create step; the caller calls <see cref="World.WakeObject"/>.</summary>
-    internal void AttachQuiet(Component c)
-    {
-        c.GameObject = this;
-        components.Add(c);
-        World.Register(c);
-    }
-
     public T GetComponent<T>() where T : class
     {
         foreach (var c in components)

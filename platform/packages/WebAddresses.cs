@@ -20,8 +20,4 @@ public sealed class WebAddresses
         var v = Environment.GetEnvironmentVariable(name);
         return string.IsNullOrWhiteSpace(v) ? null : v;
     }
-
-    /// <summary>Only plain web addresses may be opened.</summary>
-    public static bool IsOpenable(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 }
