@@ -11,4 +11,16 @@ public sealed class WindowFactAttribute : FactAttribute
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             Skip = "no display; tests/smoke/window.sh runs the window tests under Xvfb";
     }
+
+    /// <summary>An outside program the test needs on PATH; without it the test is skipped, as the game skips that feature.</summary>
+    public string Needs
+    {
+        get => needs;
+        set
+        {
+            needs = value;
+            if (Skip == null && Executables.Find(value) == null) Skip = $"{value} is not installed";
+        }
+    }
+    string needs;
 }

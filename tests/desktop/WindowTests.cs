@@ -156,7 +156,7 @@ public class WindowTests
         finally { cache.Dispose(); }
     }
 
-    [WindowFact]
+    [WindowFact(Needs = "ffmpeg")]
     public void SplashMoviePlaysToItsEnd()
     {
         var movie = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../content/movie/Brambler.mp4"));
