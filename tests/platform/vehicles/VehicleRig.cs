@@ -15,7 +15,7 @@ internal static class VehicleRig
 
     /// <summary>The small scenes of the vehicle tests, built from the shipped prefabs.</summary>
     public static ContentLibrary TestScenes() =>
-        new(Path.Combine(Root, "tests", "platform", "packages", "VehicleScenes"), Path.Combine(Root, "content", "prefabs"), new ComponentTypes());
+        new(Path.Combine(Root, "tests", "platform", "vehicles", "VehicleScenes"), Path.Combine(Root, "content", "prefabs"), new ComponentTypes());
 
     public static ContentLibrary Library() => new(Path.Combine(Root, "content"), new ComponentTypes());
 
