@@ -36,7 +36,7 @@ public sealed class EngineHum : Component
     protected override void Update()
     {
         if (vehicle == null || source == null) return;
-        bool driven = !silent && vehicle.IsActiveAndEnabled && vehicle.ReceivesPlayerInput && World.Time.Scale > 0.01f;
+        bool driven = !silent && vehicle.IsActiveAndEnabled && World.PlayerVehicle == vehicle && World.Time.Scale > 0.01f;
         if (!driven)
         {
             if (source.IsPlaying) source.Stop();

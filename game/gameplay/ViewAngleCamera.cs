@@ -14,6 +14,8 @@ public sealed class ViewAngleCamera : Component
     protected override void Update()
     {
         var own = GetComponent<VehicleCamera>();
+        // The controller's camera, not World.PlayerVehicle: while this camera is drawn, that
+        // would answer with this camera's own target and a switch of vehicle would never reach it.
         var chase = handler == null || handler.currentCamera == null ? null : handler.currentCamera.GetComponent<VehicleCamera>();
         if (own == null || chase == null || ReferenceEquals(own, chase)) return;
         if (!ReferenceEquals(own.Target, chase.Target))

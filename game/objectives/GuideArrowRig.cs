@@ -11,8 +11,6 @@ namespace HaulTown.Game;
 /// </summary>
 public sealed class GuideArrowRig : Component
 {
-    public Gameplay_Script_Handler gsh;
-
     /// <summary>The level's goals in the order they are reached.</summary>
     public GameObject[] goals = Array.Empty<GameObject>();
 
@@ -27,7 +25,7 @@ public sealed class GuideArrowRig : Component
 
     protected override void Update()
     {
-        var vehicle = gsh?.currentCamera?.GetComponent<VehicleCamera>()?.Target;
+        var vehicle = World.PlayerVehicle;
         while (next < goals.Length)
         {
             var goal = goals[next];

@@ -26,7 +26,7 @@ public sealed partial class AutomationDriver : IAutomationDriver
     public IDriveController DriveTo(GameObject target, double timeoutSeconds)
     {
         if (target == null) throw new InvalidOperationException("no target");
-        var v = PlayerVehicle() ?? throw new InvalidOperationException("no player vehicle: tag one \"Player\" or give it a chase camera");
+        var v = Driven() ?? throw new InvalidOperationException("no player vehicle: tag one \"Player\" or give it a chase camera");
         if (!v.IsActiveAndEnabled) throw new InvalidOperationException($"the player vehicle {v.Name} is switched off");
         return new Drive(this, v, target);
     }
@@ -34,7 +34,7 @@ public sealed partial class AutomationDriver : IAutomationDriver
     public void Teleport(GameObject target)
     {
         if (target == null) throw new InvalidOperationException("no target");
-        var v = PlayerVehicle() ?? throw new InvalidOperationException("no player vehicle: tag one \"Player\" or give it a chase camera");
+        var v = Driven() ?? throw new InvalidOperationException("no player vehicle: tag one \"Player\" or give it a chase camera");
         var t = target.Transform;
         var flat = new Vector3(t.Forward.X, 0, t.Forward.Z);
         var rot = flat.LengthSquared() > 1e-6f ? MathUtil.LookRotation(Vector3.Normalize(flat), Vector3.UnitY) : Quaternion.Identity;
@@ -44,15 +44,16 @@ public sealed partial class AutomationDriver : IAutomationDriver
     }
 
     /// <summary>
-    /// The vehicle the player's keys drive now; without one, the vehicle tagged "Player" (on the
-    /// tagged object, under it or above it), which is then handed the controls so keys reach it.
+    /// The player's vehicle, with the controls settled first; without one, the vehicle tagged
+    /// "Player" (on the tagged object, under it or above it), which is then handed the controls so
+    /// keys reach it.
     /// </summary>
-    public VehicleController PlayerVehicle()
+    VehicleController Driven()
     {
-        var roster = world.Service<VehicleRoster>();
-        roster.Route();
-        foreach (var v in roster.Vehicles)
-            if (v.ReceivesPlayerInput && !v.IsDestroyed && v.GameObject.ActiveInHierarchy) return v;
+        // A script may steer before the first frame has handed the controls over.
+        world.Service<VehicleRoster>().Route();
+        var driven = world.PlayerVehicle;
+        if (driven != null) return driven;
         foreach (var go in world.FindWithTag("Player"))
         {
             var v = go.GetComponent<VehicleController>() ?? go.GetComponentInChildren<VehicleController>() ?? go.GetComponentInParent<VehicleController>();

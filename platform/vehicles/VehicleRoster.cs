@@ -62,6 +62,16 @@ internal sealed class VehicleRoster : IWorldService, IFixedStepService, IPostUpd
         return t == null || t.destroyed ? null : t;
     }
 
+    /// <summary>See <see cref="PlayerVehicleExtensions"/>: the camera's target, else the holder of the controls.</summary>
+    public VehicleController PlayerVehicle()
+    {
+        var t = CameraTarget();
+        if (t != null) return t;
+        foreach (var v in vehicles)
+            if (v.ReceivesPlayerInput && !v.destroyed && v.GameObject.ActiveInHierarchy) return v;
+        return null;
+    }
+
     public void PostUpdate() => Route();
 
     // Before the simulation (order 0), after every component's fixed update has set its inputs.
