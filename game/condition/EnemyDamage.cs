@@ -9,7 +9,7 @@ namespace HaulTown.Game;
 /// <see cref="repairNow"/> eases them back frame by frame. Also shows the vehicle's minimap item
 /// while enabled. Health is not its business.
 /// </summary>
-public class EnemyDamage : Component
+public class EnemyDamage : ContactComponent
 {
     /// <summary>The undamaged positions of one deformable mesh, index for index.</summary>
     public sealed class originalMeshVerts

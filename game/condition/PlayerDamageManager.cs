@@ -7,7 +7,7 @@ namespace HaulTown.Game;
 /// cost health, traffic stops while it touches the player, and an empty bar fails the level. Also
 /// passes checkpoint volumes on to the checkpoint chain.
 /// </summary>
-public class PlayerDamageManager : Component
+public class PlayerDamageManager : ContactComponent
 {
     public GameObject GamePlayScript;
     /// <summary>Its fill, 0 to 1, is the health.</summary>

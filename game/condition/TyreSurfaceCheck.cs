@@ -6,7 +6,7 @@ namespace HaulTown.Game;
 /// Shows "Stay On Road!" on the shared description text while the tyre's trigger overlaps
 /// anything but a collider named exactly "Road", and clears and hides it when such a collider leaves.
 /// </summary>
-public class TyreSurfaceCheck : Component
+public class TyreSurfaceCheck : ContactComponent
 {
     /// <summary>Found on start on the object named "Description"; a scene value is replaced.</summary>
     public Text Description;

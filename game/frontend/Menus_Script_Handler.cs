@@ -85,7 +85,7 @@ public partial class Menus_Script_Handler : Component
 
     protected override void Update()
     {
-        if (!Input.BackPressed) return;
+        if (!World.Input.BackPressed) return;
         if (inLevelSelection) backButton();
         else Ads.ShowExitDialog();
     }

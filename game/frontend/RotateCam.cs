@@ -19,16 +19,16 @@ public class RotateCam : Component
 
     protected override void LateUpdate()
     {
-        if (Input.PointerPressed)
+        if (World.Input.PointerPressed)
         {
             startDirection = Transform.Position - target.Position;
             startRotation = Transform.Rotation;
             x = y = z = 0;
             dragStarted = true;
         }
-        if (Input.PointerHeld && dragStarted)
+        if (World.Input.PointerHeld && dragStarted)
         {
-            x += Input.GetAxis(Platform.Input.MouseX) * xSpeed * Time.DeltaTime;
+            x += World.Input.GetAxis(Platform.Input.MouseX) * xSpeed * Time.DeltaTime;
             z = 0;
             Reorient();
         }

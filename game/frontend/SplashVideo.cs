@@ -31,9 +31,9 @@ public class SplashVideo : Component
 
     bool AnyInput()
     {
-        if (Input.PointerPressed) return true;
+        if (World.Input.PointerPressed) return true;
         foreach (var k in Keys)
-            if (Input.GetKeyDown(k)) return true;
+            if (World.Input.GetKeyDown(k)) return true;
         return false;
     }
 }

@@ -131,7 +131,7 @@ public sealed partial class Gameplay_Script_Handler
 
     protected override void Update()
     {
-        if (Input.BackPressed) pause_game_play();
+        if (World.Input.BackPressed) pause_game_play();
         if (level_complete_test)
         {
             level_complete_test = false;

@@ -8,7 +8,7 @@ namespace HaulTown.Game;
 /// stepped progress bar that ends by swapping the dummy load for the one on the trailer; the
 /// volume itself only notes arriving vehicles in the log.
 /// </summary>
-public class AttachLoad : Component
+public class AttachLoad : ContactComponent
 {
     public GameObject progressBar;
     public GameObject DummyTrailerBox;

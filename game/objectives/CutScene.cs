@@ -3,7 +3,7 @@ using HaulTown.Platform;
 namespace HaulTown.Game;
 
 /// <summary>Starts the car-door animation when a body tagged "CarDoor" enters; it is never stopped.</summary>
-public class CutScene : Component
+public class CutScene : ContactComponent
 {
     public GameObject Cardoor;
 

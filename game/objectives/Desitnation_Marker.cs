@@ -8,7 +8,7 @@ namespace HaulTown.Game;
 /// also fills the parking gauge while the player's vehicle waits inside. The timed work that
 /// follows lives in Desitnation_Marker.Sequences.cs.
 /// </summary>
-public partial class Desitnation_Marker : Component
+public partial class Desitnation_Marker : ContactComponent
 {
     int selectedLevel_Prefs;
     int modeSelected_Prefs;

@@ -6,7 +6,7 @@ namespace HaulTown.Game;
 /// Shows an object (a spot's action button) while a body tagged "Player" is inside this trigger,
 /// and hides it when one leaves, so the button is only offered where its action makes sense.
 /// </summary>
-public sealed class ShowWhilePlayerInside : Component
+public sealed class ShowWhilePlayerInside : ContactComponent
 {
     public GameObject target;
 

@@ -9,7 +9,7 @@ namespace HaulTown.Game;
 /// Runs the shutter animation while a body tagged "shutter" is inside; leaving freezes it where it
 /// stands, so a half-open shutter stays half-open until the body comes back.
 /// </summary>
-public class shutterup : Component
+public class shutterup : ContactComponent
 {
     public GameObject shutter;
 

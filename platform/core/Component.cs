@@ -16,7 +16,6 @@ public abstract class Component : EngineObject
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;
     public Time Time => GameObject.World.Time;
-    public Input Input => GameObject.World.Input;
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
 
@@ -52,15 +51,6 @@ public abstract class Component : EngineObject
     /// <summary>Before each physics step; <see cref="Time.DeltaTime"/> is the step length here.</summary>
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void OnDestroy() { }
-
-    /// <summary>Another collider entered a trigger on this object, or this trigger entered it.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    /// <summary>Every physics step while the overlap lasts.</summary>
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-    protected internal virtual void OnCollisionStay(Collision collision) { }
-    protected internal virtual void OnCollisionExit(Collision collision) { }
 
     /// <summary>
     /// Runs a routine hosted by this component's object: the first step runs now; it stops when

@@ -6,6 +6,16 @@ public interface IWorldService
     void Attach(World world);
 }
 
+/// <summary>
+/// Told when a frame begins (after the clock, before anything else runs) and when it has ended
+/// (after destroys and a scene load): where per-frame state such as input edges rolls over.
+/// </summary>
+public interface IFrameService
+{
+    void BeginFrame();
+    void EndFrame();
+}
+
 /// <summary>Runs inside every physics step, after the components' fixed updates.</summary>
 public interface IFixedStepService
 {

@@ -11,7 +11,7 @@ public sealed partial class World
     {
         MakeCurrent();
         Time.BeginFrame(realDelta);
-        Input.BeginFrame(Screen);
+        foreach (var s in ServicesOf<IFrameService>()) Guard(s, "BeginFrame", s.BeginFrame);
         RunPendingStarts();
 
         int steps = Time.TakeSteps();
@@ -82,7 +82,7 @@ public sealed partial class World
         FlushDestroys();
         var next = Scenes.TakePending();
         if (next != null) LoadSceneNow(next);
-        Input.EndFrame();
+        foreach (var s in ServicesOf<IFrameService>()) Guard(s, "EndFrame", s.EndFrame);
         Time.EndFrame();
     }
 

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace HaulTown.Platform;
 
 /// <summary>
-/// One running game: the scene's objects, time, input, sequences, services and the frame loop.
+/// One running game: the scene's objects, time, sequences, services and the frame loop.
 /// Everything runs on the thread that calls <see cref="Frame"/>; the world of that thread is
 /// <see cref="Current"/>.
 /// </summary>
@@ -30,7 +30,6 @@ public sealed partial class World
         Events = new EventStream(this);
         Sequences = new SequenceRunner(this);
         Scenes = new SceneManager(this);
-        Input = new Input();
         Screen = new Screen();
         MakeCurrent();
     }
@@ -42,7 +41,6 @@ public sealed partial class World
     public EventStream Events { get; }
     public SequenceRunner Sequences { get; }
     public SceneManager Scenes { get; }
-    public Input Input { get; }
     public Screen Screen { get; }
 
     /// <summary>Where log lines go besides the event stream (standard error in play).</summary>

@@ -7,7 +7,7 @@ namespace HaulTown.Platform;
 /// A driver (the desktop window or an automation script) sets the raw state before each frame;
 /// the game reads it during the frame.
 /// </summary>
-public sealed class Input
+public sealed class Input : IWorldService, IFrameService
 {
     readonly HashSet<Key> held = new();
     readonly HashSet<Key> heldBefore = new();
@@ -74,9 +74,17 @@ public sealed class Input
         return axes.TryGetValue(name, out var v) ? v : 0f;
     }
 
-    internal void BeginFrame(Screen screen) => screenWidth = screen.Width;
+    World world;
 
-    internal void EndFrame()
+    void IWorldService.Attach(World w)
+    {
+        world = w;
+        screenWidth = w.Screen.Width;
+    }
+
+    void IFrameService.BeginFrame() => screenWidth = world.Screen.Width;
+
+    void IFrameService.EndFrame()
     {
         heldBefore.Clear();
         heldBefore.UnionWith(held);

@@ -4,6 +4,7 @@ namespace HaulTown.Platform;
 public sealed class MapItem : Component
 {
     /// <summary>Sprite name the painter draws ("arrow", "dot", "flag", ...).</summary>
+    [SpriteName]
     public string Icon { get; set; } = "dot";
 
     public Color Color { get; set; } = new(1f, 0.85f, 0.1f);

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
     Dictionary<long, Pair> touchPairs = new(), nextTouchPairs = new();
     readonly List<long> keyScratch = new();
     readonly List<IDynamicTreeProxy> proxyScratch = new();
-    readonly List<Component> receiverScratch = new();
+    readonly List<ContactComponent> receiverScratch = new();
     readonly Stack<Pair> pairPool = new();
 
     static long Key(Collider a, Collider b) =>
@@ -250,17 +250,17 @@ public sealed partial class PhysicsWorld
             {
                 var arg = i < 3 ? typeof(Collider) : typeof(Collision);
                 var m = t.GetMethod(names[i], BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { arg });
-                if (m != null && m.DeclaringType != typeof(Component)) mask |= 1 << i;
+                if (m != null && m.DeclaringType != typeof(ContactComponent)) mask |= 1 << i;
             }
             overridden[t] = mask;
             return mask;
         }
     }
 
-    static void Gather(GameObject go, Phase phase, bool trigger, List<Component> into)
+    static void Gather(GameObject go, Phase phase, bool trigger, List<ContactComponent> into)
     {
         int bit = 1 << ((trigger ? 0 : 3) + (int)phase);
         foreach (var c in go.Components)
-            if ((OverridesOf(c.GetType()) & bit) != 0 && c.IsActiveAndEnabled) into.Add(c);
+            if (c is ContactComponent cc && (OverridesOf(c.GetType()) & bit) != 0 && c.IsActiveAndEnabled) into.Add(cc);
     }
 }

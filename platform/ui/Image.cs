@@ -6,6 +6,7 @@ public sealed class Image : Graphic
     float fill = 1f;
 
     /// <summary>A named icon the painter knows; null or empty draws a plain panel in <see cref="Graphic.Color"/>.</summary>
+    [SpriteName(AllowEmpty = true)]
     public string Sprite { get; set; }
 
     public FillMethod FillMethod { get; set; } = FillMethod.None;

@@ -1,4 +1,15 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace HaulTown.Platform;
+
+/// <summary>Marks a string member that names a sprite, so the content check holds it to <see cref="SpriteNames"/>.</summary>
+[AttributeUsage(AttributeTargets.Property | AttributeTargets.Field)]
+public sealed class SpriteNameAttribute : Attribute
+{
+    /// <summary>Whether an empty name (no sprite) is allowed.</summary>
+    public bool AllowEmpty { get; init; }
+}
 
 /// <summary>
 /// The sprites an image may name. The desktop draws each one as a white icon at start-up and
@@ -22,18 +33,25 @@ public static class SpriteNames
     public static bool IsKnown(string name) => name != null && known.Contains(name);
 
     /// <summary>
-    /// The content check for fields that name a sprite (an image's sprite, a map item's icon);
-    /// register it with <see cref="ContentValidators.Add"/>. An image may leave its sprite empty.
+    /// The content check for fields marked <see cref="SpriteNameAttribute"/> (an image's sprite, a
+    /// map item's icon); register it with <see cref="ContentValidators.Add"/>.
     /// </summary>
     public static string CheckContent(ContentField field, object value)
     {
-        bool image = field.DeclaringType == typeof(Image) && field.Name.Equals(nameof(Image.Sprite), StringComparison.OrdinalIgnoreCase);
-        bool item = field.DeclaringType == typeof(MapItem) && field.Name.Equals(nameof(MapItem.Icon), StringComparison.OrdinalIgnoreCase);
-        if (!image && !item) return null;
+        var mark = MarkOf(field.DeclaringType, field.Name);
+        if (mark == null) return null;
         var name = value as string;
-        if (image && string.IsNullOrEmpty(name)) return null;
+        if (mark.AllowEmpty && string.IsNullOrEmpty(name)) return null;
         if (IsKnown(name)) return null;
         var near = All.FirstOrDefault(n => n.Equals(name, StringComparison.OrdinalIgnoreCase));
         return near != null ? $"unknown sprite '{name}' (did you mean '{near}'?)" : $"unknown sprite '{name}'";
     }
+
+    // The check runs for every field of every build; the reflection is done once per member.
+    static readonly ConcurrentDictionary<(Type, string), SpriteNameAttribute> marks = new();
+
+    static SpriteNameAttribute MarkOf(Type type, string name) =>
+        type == null || name == null ? null : marks.GetOrAdd((type, name), key =>
+            key.Item1.GetMember(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase)
+                .Select(m => m.GetCustomAttribute<SpriteNameAttribute>()).FirstOrDefault(a => a != null));
 }

@@ -8,7 +8,7 @@ public sealed partial class VehicleController
     /// </summary>
     void ReadPlayerInput()
     {
-        var input = Input;
+        var input = World.Input;
         var roster = World.Service<VehicleRoster>();
         var settings = ActiveSettings;
 

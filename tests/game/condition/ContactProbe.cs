@@ -4,7 +4,7 @@ using HaulTown.Platform;
 namespace HaulTown.Game.Tests;
 
 /// <summary>Writes down what each collision that begins reports, with the contact points in the body mesh's frame.</summary>
-public class ContactProbe : Component
+public class ContactProbe : ContactComponent
 {
     public Transform meshFrame;
     public readonly List<(Vector3[] LocalPoints, Vector3 Normal, Vector3 RelativeVelocity)> Hits = new();

@@ -85,9 +85,9 @@ sealed class TinyScenes : ISceneBuilder
 
         protected internal override void Update()
         {
-            if (Input.GetKeyDown(Key.Space)) SpaceDowns++;
-            if (Input.GetKey(Key.Up)) UpFrames++;
-            if (Input.GetKeyDown(Key.Escape)) World.Scenes.LoadScene("Other");
+            if (World.Input.GetKeyDown(Key.Space)) SpaceDowns++;
+            if (World.Input.GetKey(Key.Up)) UpFrames++;
+            if (World.Input.GetKeyDown(Key.Escape)) World.Scenes.LoadScene("Other");
         }
     }
 

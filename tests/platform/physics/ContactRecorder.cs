@@ -1,7 +1,7 @@
 namespace HaulTown.Platform.Tests.Physics;
 
 /// <summary>Writes down every contact callback it gets, with the physics step it came in.</summary>
-public sealed class ContactRecorder : Component
+public sealed class ContactRecorder : ContactComponent
 {
     public readonly record struct Entry(string Kind, long Step, string OtherName, string OtherTag, Collider Other, Collision Collision);
 

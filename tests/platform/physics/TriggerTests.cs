@@ -123,7 +123,7 @@ public class TriggerTests
         Assert.Equal(stays, zone.Count("trigger-stay"));
     }
 
-    sealed class Faulty : Component
+    sealed class Faulty : ContactComponent
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }

@@ -101,7 +101,7 @@ public class PathMoverTests
         Assert.True(Vector3.Distance(parked, car.Transform.Position) > 1, "and shoved it along");
     }
 
-    public sealed class HitCounter : Component
+    public sealed class HitCounter : ContactComponent
     {
         public int Hits;
         protected internal override void OnCollisionEnter(Collision collision)
