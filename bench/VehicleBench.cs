@@ -13,10 +13,7 @@ namespace HaulTown.Bench;
 public class VehicleBench
 {
     World world;
-    PhysicsWorld physics;
     VehicleController truck;
-    readonly List<PathMover> movers = new();
-    IFixedStepService roster;
 
     [GlobalSetup]
     public void Setup()
@@ -25,7 +22,6 @@ public class VehicleBench
         var library = new ContentLibrary(Path.Combine(Root(), "content"));
         world.Scenes.Builder = library;
         if (!world.LoadSceneNow("TestTrack")) throw new InvalidOperationException("TestTrack did not load");
-        physics = world.Service<PhysicsWorld>();
         truck = world.Find("PlayerTruck").GetComponent<VehicleController>();
         // Out in the open field, so it can circle for ever.
         truck.Teleport(new Vector3(-100, 0, 0), Quaternion.Identity);
@@ -44,8 +40,6 @@ public class VehicleBench
             mover.StartAtNearest = false;
             car.Transform.Position = first.PointAt(60 + i * 70);
         }
-        foreach (var m in world.FindAll<PathMover>()) movers.Add(m);
-        roster = world.Service<VehicleRoster>();
         for (int i = 0; i < 180; i++) Frame();
     }
 
@@ -54,15 +48,7 @@ public class VehicleBench
     public void Step()
     {
         Drive();
-        var time = world.Time;
-        time.EnterFixed(true);
-        try
-        {
-            foreach (var m in movers) m.FixedUpdate();
-            roster.FixedStep(time.FixedDeltaTime);
-            physics.FixedStep(time.FixedDeltaTime);
-        }
-        finally { time.EnterFixed(false); }
+        world.FixedStep();
     }
 
     /// <summary>A whole frame of 0.02 s: one step, the updates, the chase camera and the minimap.</summary>

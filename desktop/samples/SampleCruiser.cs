@@ -11,13 +11,13 @@ public sealed class SampleCruiser : Component
     public float Speed = 11f;
     float along;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         along = (Lane * 37 % 100) / 100f * 2 * Extent - Extent;
         Speed = 8 + Lane % 5 * 1.5f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         along += Speed * Time.DeltaTime;
         if (along > Extent) along -= 2 * Extent;

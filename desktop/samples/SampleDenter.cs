@@ -8,7 +8,7 @@ public sealed class SampleDenter : Component
 {
     int frames;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (++frames % 30 != 0) return;
         var cab = Transform.Find("Cab")?.GameObject.GetComponent<MeshRenderer>();

@@ -15,17 +15,8 @@ public sealed partial class World
         RunPendingStarts();
 
         int steps = Time.TakeSteps();
-        var fixedServices = ServicesOf<IFixedStepService>().OrderBy(s => s.FixedOrder).ToArray();
-        for (int i = 0; i < steps; i++)
-        {
-            Time.EnterFixed(true);
-            try
-            {
-                RunPhase(fixedUpdaters, "FixedUpdate", c => c.FixedUpdate());
-                foreach (var s in fixedServices) Guard(s, "FixedStep", () => s.FixedStep(Time.FixedDeltaTime));
-            }
-            finally { Time.EnterFixed(false); }
-        }
+        var fixedServices = FixedServices();
+        for (int i = 0; i < steps; i++) Step(fixedServices);
 
         foreach (var s in ServicesOf<IPreUpdateService>()) Guard(s, "PreUpdate", s.PreUpdate);
         RunPendingStarts();
@@ -41,6 +32,30 @@ public sealed partial class World
         }
 
         EndFrame();
+    }
+
+    /// <summary>
+    /// One physics step on its own, as a frame runs each of its steps: the components' fixed
+    /// updates, then the fixed-step services (vehicles, the solver and its contact callbacks).
+    /// Nothing else of a frame happens; benchmarks time a step this way.
+    /// </summary>
+    public void FixedStep()
+    {
+        MakeCurrent();
+        Step(FixedServices());
+    }
+
+    IFixedStepService[] FixedServices() => ServicesOf<IFixedStepService>().OrderBy(s => s.FixedOrder).ToArray();
+
+    void Step(IFixedStepService[] fixedServices)
+    {
+        Time.EnterFixed(true);
+        try
+        {
+            RunPhase(fixedUpdaters, "FixedUpdate", c => c.FixedUpdate());
+            foreach (var s in fixedServices) Guard(s, "FixedStep", () => s.FixedStep(Time.FixedDeltaTime));
+        }
+        finally { Time.EnterFixed(false); }
     }
 
     // A failing service is an engine bug; the player still keeps a running game, and the log says where.

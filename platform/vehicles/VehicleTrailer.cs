@@ -75,8 +75,11 @@ public sealed class VehicleTrailer : Component
     /// <summary>World position of the drawbar eye.</summary>
     public Vector3 HitchWorld => Body != null ? Body.Position + Vector3.Transform(Hitch, Body.Rotation) : Transform.TransformPoint(Hitch);
 
-    /// <summary>After the tow was placed: put the trailer straight behind it.</summary>
-    internal void FollowTow()
+    /// <summary>
+    /// After the tow was placed (teleported, or set up in code): puts the trailer straight behind
+    /// it, on the hitch, at rest. Does nothing while unhitched.
+    /// </summary>
+    public void FollowTow()
     {
         if (Tow == null || Body == null) return;
         var rot = Tow.Body != null ? Tow.Body.Rotation : Tow.Transform.Rotation;
