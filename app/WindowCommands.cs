@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using HaulTown.Desktop;
+using HaulTown.Game;
 using HaulTown.Platform;
 
 namespace HaulTown.App;
@@ -177,7 +178,8 @@ public static class WindowCommands
     /// </summary>
     static bool StartScene(Options o, GameHost host, bool bench = false)
     {
-        if (o.Level is { } level) host.Prefs.SetInt("Selected_level", level);
+        var prefs = new GamePrefs(host.Prefs);
+        if (o.Level is { } level) prefs.Selected_level = level;
         if (o.Vehicle is { } vehicle)
         {
             if (!int.TryParse(vehicle, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
@@ -185,7 +187,7 @@ public static class WindowCommands
                 Console.Error.WriteLine("haultown: --vehicle needs a vehicle number (0, 1 or 2)");
                 return false;
             }
-            host.Prefs.SetInt("selectedvehicle", v);
+            prefs.selectedvehicle = v;
         }
         string scene = o.Scene ?? (o.Level != null ? "Level1" : bench ? SampleScenes.BusyTest : FirstOf(host.World, "TestTrack", SampleScenes.WindowTest));
         return host.World.LoadSceneNow(scene);

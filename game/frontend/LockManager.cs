@@ -26,12 +26,12 @@ public class LockManager : Component
     {
         if (built) return;
         built = true;
-        var prefs = World.Service<PrefsStore>();
+        var prefs = GamePrefs.Of(World);
         vehicleStatus = new[]
         {
-            prefs.GetInt(PrefKeys.v1, PrefDefaults.v1),
-            prefs.GetInt(PrefKeys.v2, PrefDefaults.v2),
-            prefs.GetInt(PrefKeys.v3, PrefDefaults.v3),
+            prefs.v1,
+            prefs.v2,
+            prefs.v3,
         };
         vehiclePrices = (int[])PrefDefaults.VehiclePrices.Clone();
     }

@@ -11,9 +11,9 @@ public partial class Menus_Script_Handler
     public void initModes()
     {
         int u = unlockedLevel_Prefs;
-        if (u >= 5 && u <= 8) Prefs.SetInt(PrefKeys.unlockedmode, 3);
-        else if (u >= 9) Prefs.SetInt(PrefKeys.unlockedmode, 4);
-        modeUnlock_Prefs = Prefs.GetInt(PrefKeys.unlockedmode, PrefDefaults.unlockedmode);
+        if (u >= 5 && u <= 8) Prefs.unlockedmode = 3;
+        else if (u >= 9) Prefs.unlockedmode = 4;
+        modeUnlock_Prefs = Prefs.unlockedmode;
         switch (modeUnlock_Prefs)
         {
             case 4:
@@ -38,7 +38,7 @@ public partial class Menus_Script_Handler
     {
         if (waitText) waitText.SetActive(true);
         StartSequence(loadScreenDisplay(false, false));
-        Prefs.SetInt(PrefKeys.mode_selected, mode);
+        Prefs.mode_selected = mode;
         switch (mode)
         {
             case 2:
@@ -65,7 +65,7 @@ public partial class Menus_Script_Handler
     /// <summary>Enables the first unlockLevel level buttons; the rest keep the scene's locked state.</summary>
     public void levelCheck()
     {
-        playerPrefUnlockValue = Prefs.GetInt(PrefKeys.unlockLevel, PrefDefaults.unlockLevel);
+        playerPrefUnlockValue = Prefs.unlockLevel;
         int n = Math.Min(playerPrefUnlockValue, level?.Length ?? 0);
         for (int i = 0; i < n; i++) level[i].GetComponent<Button>().Interactable = true;
     }
@@ -75,7 +75,7 @@ public partial class Menus_Script_Handler
     {
         Analytics.DesignEvent("Level_Selected_" + levelNumber);
         StartSequence(ShowAds());
-        Prefs.SetInt(PrefKeys.Selected_level, levelNumber);
+        Prefs.Selected_level = levelNumber;
         GarageObj.SetActive(true);
         MainMenuCanvasCam.SetActive(false);
         MainMenuCanvas.SetActive(false);

@@ -13,11 +13,11 @@ public partial class Menus_Script_Handler
     {
         SettingUI.SetActive(true);
         var prefs = Prefs;
-        Show(Rain, prefs.GetInt(PrefKeys.rainsettings, PrefDefaults.rainsettings));
-        Show(Fog, prefs.GetInt(PrefKeys.fogsettings, PrefDefaults.fogsettings));
-        Show(Traffic, prefs.GetInt(PrefKeys.trafficsettings, PrefDefaults.trafficsettings));
-        Show(Sound, prefs.GetInt(PrefKeys.soundsettings, PrefDefaults.soundsettings));
-        Show(Music, prefs.GetInt(PrefKeys.musicsettings, PrefDefaults.musicsettings));
+        Show(Rain, prefs.rainsettings);
+        Show(Fog, prefs.fogsettings);
+        Show(Traffic, prefs.trafficsettings);
+        Show(Sound, prefs.soundsettings);
+        Show(Music, prefs.musicsettings);
         ShowControlScheme();
     }
 
@@ -26,7 +26,7 @@ public partial class Menus_Script_Handler
     void ShowControlScheme()
     {
         if (controlSchemeMarks == null) return;
-        int scheme = Prefs.GetInt(PrefKeys.playercontrols, PrefDefaults.playercontrols);
+        int scheme = Prefs.playercontrols;
         for (int i = 0; i < controlSchemeMarks.Length; i++)
             controlSchemeMarks[i]?.SetActive(i == scheme);
     }
@@ -36,24 +36,25 @@ public partial class Menus_Script_Handler
     /// <summary>The control-scheme buttons pass 0 (left and right buttons), 1 (steering wheel) or 2 (tilt).</summary>
     public void ControlSettingsCallback(int control)
     {
-        Store(PrefKeys.playercontrols, control);
+        Store(p => p.playercontrols = control);
         ShowControlScheme();
     }
 
-    public void RainSettingsCallback() => Store(PrefKeys.rainsettings, Rain.IsOn ? 1 : 0);
+    public void RainSettingsCallback() => Store(p => p.rainsettings = Rain.IsOn ? 1 : 0);
 
-    public void FogSettingsCallback() => Store(PrefKeys.fogsettings, Fog.IsOn ? 1 : 0);
+    public void FogSettingsCallback() => Store(p => p.fogsettings = Fog.IsOn ? 1 : 0);
 
-    public void TrafficSettingsCallback() => Store(PrefKeys.trafficsettings, Traffic.IsOn ? 1 : 0);
+    public void TrafficSettingsCallback() => Store(p => p.trafficsettings = Traffic.IsOn ? 1 : 0);
 
-    public void soundsSettingsCallback() => Store(PrefKeys.soundsettings, Sound.IsOn ? 1 : 0);
+    public void soundsSettingsCallback() => Store(p => p.soundsettings = Sound.IsOn ? 1 : 0);
 
-    public void musicSettingsCallback() => Store(PrefKeys.musicsettings, Music.IsOn ? 1 : 0);
+    public void musicSettingsCallback() => Store(p => p.musicsettings = Music.IsOn ? 1 : 0);
 
-    void Store(string key, int v)
+    void Store(Action<GamePrefs> write)
     {
-        Prefs.SetInt(key, v);
-        Prefs.Save();
+        var prefs = Prefs;
+        write(prefs);
+        prefs.Save();
         StartSequence(ShowApplied());
     }
 

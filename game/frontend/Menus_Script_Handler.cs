@@ -59,13 +59,13 @@ public partial class Menus_Script_Handler : Component
         }
     }
 
-    PrefsStore Prefs => World.Service<PrefsStore>();
+    GamePrefs Prefs => GamePrefs.Of(World);
     AdService Ads => World.Service<AdService>();
     AnalyticsService Analytics => World.Service<AnalyticsService>();
 
     protected override void Awake()
     {
-        unlockedLevel_Prefs = Prefs.GetInt(PrefKeys.unlockLevel, PrefDefaults.unlockLevel);
+        unlockedLevel_Prefs = Prefs.unlockLevel;
     }
 
     protected override void Start()
@@ -76,11 +76,11 @@ public partial class Menus_Script_Handler : Component
         StartSequence(loadScreenDisplay(true, true));
         if (!Prefs.HasKey(PrefKeys.Next_Button_Pressed))
         {
-            Prefs.SetInt(PrefKeys.Next_Button_Pressed, 0);
+            Prefs.Next_Button_Pressed = 0;
             return;
         }
         // The gameplay scene's next button asks for the level selection straight away.
-        if (Prefs.GetInt(PrefKeys.Next_Button_Pressed, PrefDefaults.Next_Button_Pressed) == 1) playButton();
+        if (Prefs.Next_Button_Pressed == 1) playButton();
     }
 
     protected override void Update()

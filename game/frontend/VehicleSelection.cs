@@ -22,7 +22,7 @@ public class VehicleSelection : Component
     public Text TotalText;
     int total;
 
-    PrefsStore Prefs => World.Service<PrefsStore>();
+    GamePrefs Prefs => GamePrefs.Of(World);
 
     protected override void Start()
     {
@@ -40,7 +40,7 @@ public class VehicleSelection : Component
 
     public void InitializeTotal()
     {
-        total = Prefs.GetInt(PrefKeys.totalamount, PrefDefaults.totalamount);
+        total = Prefs.totalamount;
         TotalText.Content = total.ToString();
     }
 
@@ -82,12 +82,12 @@ public class VehicleSelection : Component
         int price = manager.vehiclePrices[index];
         if (total < price) return;
         total -= price;
-        Prefs.SetInt(PrefKeys.totalamount, total);
+        Prefs.totalamount = total;
         Prefs.Save();
         TotalText.Content = total.ToString();
         manager.vehicleStatus[index] = 1;
         UpdateVehicleStatus(index);
-        Prefs.SetInt(PrefKeys.VehicleOwned[index], 1);
+        Prefs.OwnVehicle(index);
         Prefs.Save();
     }
 
@@ -95,7 +95,7 @@ public class VehicleSelection : Component
     public void chooseVehicle()
     {
         World.Service<AdService>().ShowInterstitial(1);
-        Prefs.SetInt(PrefKeys.selectedvehicle, currentIndex);
+        Prefs.selectedvehicle = currentIndex;
         Prefs.Save();
         World.Scenes.LoadScene(Menus_Script_Handler.GameplayScene);
     }

@@ -30,7 +30,7 @@ public sealed class EngineHum : Component
             source.Clip = new AudioClip("engine");
         }
         source.Loop = true;
-        silent = World.Service<PrefsStore>().GetInt(PrefKeys.soundsettings, PrefDefaults.soundsettings) == 0;
+        silent = GamePrefs.Of(World).soundsettings == 0;
     }
 
     protected override void Update()

@@ -35,9 +35,9 @@ public partial class Desitnation_Marker : ContactComponent
 
     protected override void Awake()
     {
-        var prefs = World.Service<PrefsStore>();
-        selectedLevel_Prefs = prefs.GetInt(PrefKeys.Selected_level, PrefDefaults.Selected_level);
-        modeSelected_Prefs = prefs.GetInt(PrefKeys.mode_selected, PrefDefaults.mode_selected);
+        var prefs = GamePrefs.Of(World);
+        selectedLevel_Prefs = prefs.Selected_level;
+        modeSelected_Prefs = prefs.mode_selected;
         if (modeSelected_Prefs == 4 && arrowPointer != null) arrowPointer.GameObject.SetActive(false);
         gsh = World.Find("Gameplay_Script")?.GetComponent<Gameplay_Script_Handler>();
     }

@@ -5,6 +5,7 @@ namespace HaulTown.Game;
 /// <summary>
 /// Typed view of the preference store: one property per key, read with the default its readers
 /// supply. Writes are visible at once and reach the disk on <see cref="Save"/>.
+/// Game code and the command line go through here, so a key's spelling and default live in one place.
 /// </summary>
 public sealed class GamePrefs
 {
@@ -48,6 +49,9 @@ public sealed class GamePrefs
         2 => v3 == 1,
         _ => false,
     };
+
+    /// <summary>Marks a vehicle bought; nothing ever clears the flag.</summary>
+    public void OwnVehicle(int index) => store.SetInt(PrefKeys.VehicleOwned[index], 1);
 
     public bool HasKey(string key) => store.HasKey(key);
 

@@ -38,6 +38,58 @@ public class GamePrefsTests
         Assert.Single(store.Keys);
     }
 
+    public static TheoryData<string, Action<GamePrefs>> Writes => new()
+    {
+        // every write the game makes goes through one of these; each must land on its own key
+        { "unlockLevel", p => p.unlockLevel = 7 },
+        { "unlockedmode", p => p.unlockedmode = 7 },
+        { "totalamount", p => p.totalamount = 7 },
+        { "v1", p => p.v1 = 7 },
+        { "v2", p => p.v2 = 7 },
+        { "v3", p => p.v3 = 7 },
+        { "rateDialoug_show", p => p.rateDialoug_show = 7 },
+        { "mode_selected", p => p.mode_selected = 7 },
+        { "Selected_level", p => p.Selected_level = 7 },
+        { "selectedvehicle", p => p.selectedvehicle = 7 },
+        { "Next_Button_Pressed", p => p.Next_Button_Pressed = 7 },
+        { "playercontrols", p => p.playercontrols = 7 },
+        { "rainsettings", p => p.rainsettings = 7 },
+        { "fogsettings", p => p.fogsettings = 7 },
+        { "trafficsettings", p => p.trafficsettings = 7 },
+        { "soundsettings", p => p.soundsettings = 7 },
+        { "musicsettings", p => p.musicsettings = 7 },
+        { "Fuel_level", p => p.Fuel_level = 7 },
+    };
+
+    [Theory, MemberData(nameof(Writes))]
+    public void EachWriteSetsOnlyItsKeyAndDoesNotSave(string key, Action<GamePrefs> write)
+    {
+        var world = new World();
+        var store = new PrefsStore();
+        world.SetService(store);
+        int from = world.Events.All.Count;
+
+        write(new GamePrefs(store));
+
+        Assert.Equal(new[] { key }, store.Keys);
+        var events = world.Events.All.Skip(from).Select(e => $"{e["op"]} {e["key"]} {e["value"]}");
+        Assert.Equal(new[] { $"set {key} 7" }, events);
+    }
+
+    [Theory]
+    [InlineData(0, "v1")]
+    [InlineData(1, "v2")]
+    [InlineData(2, "v3")]
+    public void BuyingAVehicleSetsItsOwnFlag(int index, string key)
+    {
+        var store = new PrefsStore();
+        var prefs = new GamePrefs(store);
+        prefs.OwnVehicle(index);
+        Assert.Equal(new[] { key }, store.Keys);
+        Assert.Equal(1, store.GetInt(key));
+        Assert.True(prefs.IsVehicleOwned(index));
+    }
+
     [Fact]
     public void FuelIsAFloatKeyAndVehicleZeroIsOwnedWithoutAnEntry()
     {
