@@ -76,6 +76,18 @@ public class ValidateCommandTests
         Assert.Matches(@"^\d+ files ok$", Assert.Single(lines));
     }
 
+    // Wiring written on one line cannot be read or reviewed: each reference goes on its own line.
+    [Fact]
+    public void NoShippedSceneOrPrefabLineIsLongerThan200Characters()
+    {
+        var files = Directory.GetFiles(Path.Combine(Root, "content"), "*.json", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        var tooLong = files.SelectMany(f => File.ReadLines(f).Select((line, i) => (f, line, i)))
+            .Where(x => x.line.Length > 200)
+            .Select(x => $"{Path.GetRelativePath(Root, x.f)}:{x.i + 1}: {x.line.Length} characters");
+        Assert.Empty(tooLong);
+    }
+
     static string FindRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
