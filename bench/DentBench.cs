@@ -37,18 +37,14 @@ public class DentBench
     [GlobalSetup]
     public void Setup()
     {
-        world = new World();
+        world = PhysicsScene.NewWorld();
         world.SetService(new Random(1));
-        var wall = new GameObject("Building", world);
-        wall.Transform.Position = new Vector3(0, 0, 10);
-        wall.AddComponent<BoxCollider>().Size = new Vector3(20, 6, 2);
+        PhysicsScene.Box(world, "Building", new Vector3(0, 0, 10), new Vector3(20, 6, 2));
 
-        var car = new GameObject("Car", world);
-        var rb = car.AddComponent<Rigidbody>();
+        var car = PhysicsScene.Box(world, "Car", Vector3.Zero, new Vector3(2, 1, 4), mass: 1200);
+        var rb = car.GetComponent<Rigidbody>();
         rb.UseGravity = false;
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
-        rb.Mass = 1200;
-        car.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
         var shell = new GameObject("Body", world, car.Transform);
         shell.AddComponent<MeshRenderer>().Mesh = Mesh.SubdividedBox(new Vector3(2, 1, 4), 28);
         damage = car.AddComponent(new Bodywork { useDamage = true }) as Bodywork;

@@ -18,31 +18,21 @@ public class PhysicsBench
     [GlobalSetup]
     public void Setup()
     {
-        world = new World();
+        world = PhysicsScene.NewWorld();
         physics = world.Service<PhysicsWorld>();
-        var ground = new GameObject("Ground", world);
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+        PhysicsScene.Box(world, "Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
 
         for (int i = 0; i < 40; i++)
         {
             float a = i * MathF.Tau / 40;
-            var zone = new GameObject("Zone" + i, world);
-            zone.Transform.Position = new Vector3(MathF.Cos(a) * 20, 1, MathF.Sin(a) * 20);
-            var box = zone.AddComponent<BoxCollider>();
-            box.Size = new Vector3(3, 2, 3);
-            box.IsTrigger = true;
+            PhysicsScene.Box(world, "Zone" + i, new Vector3(MathF.Cos(a) * 20, 1, MathF.Sin(a) * 20), new Vector3(3, 2, 3), trigger: true);
         }
         for (int i = 0; i < 60; i++)
         {
             float a = i * MathF.Tau / 60;
             float r = 18 + i % 3 * 2;
-            var car = new GameObject("Car" + i, world);
-            car.Transform.Position = new Vector3(MathF.Cos(a) * r, 0.6f, MathF.Sin(a) * r);
-            car.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 1.2f, 1.6f);
-            var rb = car.AddComponent<Rigidbody>();
-            rb.Mass = 800;
-            bodies.Add(rb);
+            var car = PhysicsScene.Box(world, "Car" + i, new Vector3(MathF.Cos(a) * r, 0.6f, MathF.Sin(a) * r), new Vector3(1.6f, 1.2f, 1.6f), mass: 800);
+            bodies.Add(car.GetComponent<Rigidbody>());
         }
         for (int i = 0; i < 200; i++) Step();
     }

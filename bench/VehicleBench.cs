@@ -18,10 +18,8 @@ public class VehicleBench
     [GlobalSetup]
     public void Setup()
     {
-        world = new World();
-        var library = new ContentLibrary(Path.Combine(Root(), "content"));
-        world.Scenes.Builder = library;
-        if (!world.LoadSceneNow("TestTrack")) throw new InvalidOperationException("TestTrack did not load");
+        world = ShippedContent.Scene("TestTrack");
+        var library = (ContentLibrary)world.Scenes.Builder;
         truck = world.Find("PlayerTruck").GetComponent<VehicleController>();
         // Out in the open field, so it can circle for ever.
         truck.Teleport(new Vector3(-100, 0, 0), Quaternion.Identity);
@@ -64,12 +62,5 @@ public class VehicleBench
         truck.ReceivesPlayerInput = false;
         truck.Throttle = truck.SpeedKmh < 30 ? 1 : 0;
         truck.Steer = 0.35f;
-    }
-
-    static string Root()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "HaulTown.sln"))) return d.FullName;
-        throw new InvalidOperationException("HaulTown.sln not found above " + AppContext.BaseDirectory);
     }
 }

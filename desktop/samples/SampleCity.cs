@@ -11,12 +11,6 @@ public static class SampleCity
     public const float BlockPitch = 36f;
     const float RoadWidth = 10f;
 
-    static readonly PColor[] facades =
-    {
-        new(0.82f, 0.76f, 0.66f), new(0.62f, 0.68f, 0.74f), new(0.78f, 0.55f, 0.45f),
-        new(0.9f, 0.88f, 0.82f), new(0.55f, 0.6f, 0.5f), new(0.7f, 0.66f, 0.76f),
-    };
-
     static MeshRenderer Solid(World world, string name, Transform parent, Mesh mesh, PColor color, Vector3 pos, float shininess = 0)
     {
         var go = new GameObject(name, world, parent);
@@ -67,7 +61,7 @@ public static class SampleCity
                 float depth = inner * (0.55f + 0.4f * (float)rng.NextDouble());
                 var size = new Vector3(w - 1.2f, h, depth);
                 var pos = new Vector3(corner.X + w * k + w / 2, h / 2, corner.Y + depth / 2);
-                var r = Solid(world, "Building", blocksRoot.Transform, unit, facades[rng.Next(facades.Length)], pos);
+                var r = Solid(world, "Building", blocksRoot.Transform, unit, FacadePalette.Pick(rng), pos);
                 r.Transform.LocalScale = size;
             }
             var treePos = new Vector3(corner.X + inner - 1.5f, 0, corner.Y + inner - 1.5f);

@@ -75,11 +75,6 @@ public sealed class CityBlocks : Component
     static readonly Mesh pole = Mesh.Cylinder(0.1f, 6f, 6);
     static readonly Dictionary<int, Mesh> bandMeshes = new();
 
-    static readonly PColor[] facades =
-    {
-        new(0.82f, 0.76f, 0.66f), new(0.62f, 0.68f, 0.74f), new(0.78f, 0.55f, 0.45f), new(0.9f, 0.88f, 0.82f),
-        new(0.58f, 0.62f, 0.55f), new(0.7f, 0.66f, 0.76f), new(0.85f, 0.7f, 0.5f), new(0.55f, 0.5f, 0.48f),
-    };
     static readonly PColor[] paints =
     {
         new(0.75f, 0.15f, 0.12f), new(0.15f, 0.3f, 0.6f), new(0.9f, 0.9f, 0.88f), new(0.2f, 0.22f, 0.24f), new(0.85f, 0.7f, 0.2f),
@@ -265,7 +260,7 @@ public sealed class CityBlocks : Component
     void Building(Rect foot, float height, int floors)
     {
         placed.Add(foot);
-        var color = facades[rng.Next(facades.Length)];
+        var color = FacadePalette.Pick(rng);
         var b = Piece($"Building {placed.Count}", Transform, unitBox, color, new Vector3(foot.Center.X, height / 2, foot.Center.Y), new Vector3(foot.Width, height, foot.Depth));
         b.AddComponent(new BoxCollider { Size = Vector3.One });
         // The bands are in the building's unit space, so one mesh per floor count serves every size.

@@ -159,7 +159,7 @@ public class WindowTests
     [WindowFact(Needs = "ffmpeg")]
     public void SplashMoviePlaysToItsEnd()
     {
-        var movie = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../content/movie/Brambler.mp4"));
+        var movie = Repo.Path("content", "movie", "Brambler.mp4");
         Assert.True(File.Exists(movie), movie);
         var lines = new List<string>();
         var player = new FfmpegMoviePlayer(lines.Add);

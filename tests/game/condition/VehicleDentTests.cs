@@ -14,7 +14,7 @@ public class VehicleDentTests
         w.SetService(new Random(3));
         w.SetService(new PrefsStore());
         w.Scenes.Builder = new ContentLibrary(
-            Path.Combine(Stage.FixtureDir, "showcase", "scenes"), Path.Combine(Stage.Root, "content", "prefabs"),
+            Path.Combine(Stage.FixtureDir, "showcase", "scenes"), Repo.Path("content", "prefabs"),
             new ComponentTypes(typeof(EnemyDamage).Assembly));
         Assert.True(w.LoadSceneNow("DentShow"));
         Assert.DoesNotContain(w.Events.OfKind("log"), e => ((string)e["text"]).Contains(".json:"));

@@ -14,8 +14,7 @@ public sealed class FrontendCollection
 /// <summary>Runs the game's scenes headless, from the content folder: by automation script, or frame by frame.</summary>
 internal static class MenuRun
 {
-    public static readonly string Root = FindRoot();
-    public static string Content => Path.Combine(Root, "content");
+    public static string Content => Repo.Path("content");
 
     public const double Frame = 1.0 / 60.0;
 
@@ -105,12 +104,5 @@ internal static class MenuRun
             done = true;
             Assert.True(button.Click());
         }
-    }
-
-    static string FindRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "HaulTown.sln"))) return d.FullName;
-        throw new InvalidOperationException("HaulTown.sln not found above " + AppContext.BaseDirectory);
     }
 }

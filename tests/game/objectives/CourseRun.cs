@@ -9,7 +9,7 @@ namespace HaulTown.Game.Tests;
 /// </summary>
 internal sealed class CourseRun
 {
-    static readonly string FixtureDir = Path.Combine(Stage.Root, "tests", "game", "fixtures", "objectives");
+    static readonly string FixtureDir = Repo.Path("tests", "game", "fixtures", "objectives");
 
     public Level1Run Run { get; }
     public World World => Run.World;

@@ -11,8 +11,7 @@ internal sealed class Stage
 {
     public const double Frame = 1 / 60.0;
 
-    public static readonly string Root = FindRoot();
-    public static string FixtureDir => Path.Combine(Root, "tests", "game", "fixtures", "objectives");
+    public static string FixtureDir => Repo.Path("tests", "game", "fixtures", "objectives");
 
     public World World { get; }
     public PrefsStore Prefs { get; }
@@ -94,11 +93,4 @@ internal sealed class Stage
     }
 
     public string[] LogLines() => World.Events.OfKind("log").Select(e => (string)e["text"]).ToArray();
-
-    static string FindRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "HaulTown.sln"))) return d.FullName;
-        throw new InvalidOperationException("HaulTown.sln not found above " + AppContext.BaseDirectory);
-    }
 }

@@ -23,7 +23,7 @@ public class LayerTests
     [Fact]
     public void NoPlatformFolderUsesAFolderAboveIt()
     {
-        var platform = Path.Combine(Fixtures.Root, "platform");
+        var platform = Repo.Path("platform");
         var files = Directory.GetFiles(platform, "*.cs", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(platform, f).Replace('\\', '/'))
             .Where(f => f.Contains('/') && !f.StartsWith("bin/") && !f.StartsWith("obj/"))

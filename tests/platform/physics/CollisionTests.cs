@@ -1,6 +1,6 @@
 using System.Numerics;
 using Xunit;
-using static HaulTown.Platform.Tests.Physics.PhysicsScene;
+using static HaulTown.Testing.PhysicsScene;
 
 namespace HaulTown.Platform.Tests.Physics;
 

@@ -11,13 +11,11 @@ internal static class VehicleRig
 {
     public const double Frame = 1 / 60.0;
 
-    public static readonly string Root = FindRoot();
-
     /// <summary>The small scenes of the vehicle tests, built from the shipped prefabs.</summary>
     public static ContentLibrary TestScenes() =>
-        new(Path.Combine(Root, "tests", "platform", "vehicles", "VehicleScenes"), Path.Combine(Root, "content", "prefabs"), new ComponentTypes());
+        new(Repo.Path("tests", "platform", "vehicles", "VehicleScenes"), Repo.Path("content", "prefabs"), new ComponentTypes());
 
-    public static ContentLibrary Library() => new(Path.Combine(Root, "content"), new ComponentTypes());
+    public static ContentLibrary Library() => ShippedContent.Library();
 
     /// <summary>A world on the shipped content; with <paramref name="ground"/>, a 2 km flat "Road" with its top at y = 0.</summary>
     public static World NewWorld(bool ground = true)
@@ -35,13 +33,7 @@ internal static class VehicleRig
     }
 
     /// <summary>A world with the named scene loaded.</summary>
-    public static World Scene(string name)
-    {
-        var w = new World();
-        w.Scenes.Builder = Library();
-        Assert.True(w.LoadSceneNow(name), "scene " + name);
-        return w;
-    }
+    public static World Scene(string name) => ShippedContent.Scene(name);
 
     /// <summary>A prefab placed at a spot (facing +Z unless turned), private settings, at rest on its wheels.</summary>
     public static VehicleController Spawn(World w, string prefab, Vector3? at = null, float yaw = 0, VehicleSettings settings = null)
@@ -91,11 +83,4 @@ internal static class VehicleRig
     /// <summary>Tilt of the body's up axis from world up, degrees.</summary>
     public static float Tilt(VehicleController v) =>
         MathF.Acos(Math.Clamp(Vector3.Dot(v.Transform.Up, Vector3.UnitY), -1, 1)) * MathUtil.Rad2Deg;
-
-    static string FindRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "HaulTown.sln"))) return d.FullName;
-        throw new InvalidOperationException("HaulTown.sln not found above " + AppContext.BaseDirectory);
-    }
 }

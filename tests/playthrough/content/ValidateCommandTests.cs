@@ -5,8 +5,7 @@ namespace HaulTown.Playthrough.Tests.Content;
 
 public class ValidateCommandTests
 {
-    static readonly string Root = FindRoot();
-    static readonly string Cli = Path.Combine(Root, "tests", "platform", "content", "fixtures", "cli");
+    static readonly string Cli = Repo.Path("tests", "platform", "content", "fixtures", "cli");
 
     static (int code, string[] lines) Validate(params string[] args)
     {
@@ -71,7 +70,7 @@ public class ValidateCommandTests
     [Fact]
     public void EveryShippedFileValidates()
     {
-        var (code, lines) = Validate("--content", Path.Combine(Root, "content"));
+        var (code, lines) = Validate("--content", Repo.Path("content"));
         Assert.True(code == 0, string.Join("\n", lines));
         Assert.Matches(@"^\d+ files ok$", Assert.Single(lines));
     }
@@ -80,18 +79,11 @@ public class ValidateCommandTests
     [Fact]
     public void NoShippedSceneOrPrefabLineIsLongerThan200Characters()
     {
-        var files = Directory.GetFiles(Path.Combine(Root, "content"), "*.json", SearchOption.AllDirectories);
+        var files = Directory.GetFiles(Repo.Path("content"), "*.json", SearchOption.AllDirectories);
         Assert.NotEmpty(files);
         var tooLong = files.SelectMany(f => File.ReadLines(f).Select((line, i) => (f, line, i)))
             .Where(x => x.line.Length > 200)
-            .Select(x => $"{Path.GetRelativePath(Root, x.f)}:{x.i + 1}: {x.line.Length} characters");
+            .Select(x => $"{Path.GetRelativePath(Repo.Root, x.f)}:{x.i + 1}: {x.line.Length} characters");
         Assert.Empty(tooLong);
-    }
-
-    static string FindRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "HaulTown.sln"))) return d.FullName;
-        throw new InvalidOperationException("HaulTown.sln not found above " + AppContext.BaseDirectory);
     }
 }

@@ -19,9 +19,8 @@ public sealed class FrontendPlaythroughs
 [Collection(FrontendPlaythroughs.Name)]
 public class FrontendScriptTests
 {
-    static readonly string Root = FindRoot();
-    static readonly string Scripts = Path.Combine(Root, "tests", "playthrough", "frontend", "scripts");
-    static readonly string Content = Path.Combine(Root, "content");
+    static readonly string Scripts = Repo.Path("tests", "playthrough", "frontend", "scripts");
+    static readonly string Content = Repo.Path("content");
 
     public static TheoryData<string> All()
     {
@@ -129,12 +128,5 @@ public class FrontendScriptTests
             Assert.True(second.Status == 0, second.Output);
         }
         finally { Directory.Delete(home, true); }
-    }
-
-    static string FindRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "HaulTown.sln"))) return d.FullName;
-        throw new InvalidOperationException("HaulTown.sln not found above " + AppContext.BaseDirectory);
     }
 }

@@ -6,8 +6,6 @@ namespace HaulTown.Playthrough.Tests.Gameplay;
 
 public class Level1ScriptTests
 {
-    static readonly string Root = FindRoot();
-
     static (int Code, List<JsonElement> Events, string Errors) Run(string script)
     {
         var home = Directory.CreateTempSubdirectory("haultown-level1-").FullName;
@@ -17,8 +15,8 @@ public class Level1ScriptTests
             var errors = new StringWriter();
             var options = Options.Parse(new[]
             {
-                "--headless", "--script", Path.Combine(Root, "tests", "playthrough", "scripts", script),
-                "--content", Path.Combine(Root, "content"), "--home", home,
+                "--headless", "--script", Repo.Path("tests", "playthrough", "scripts", script),
+                "--content", Repo.Path("content"), "--home", home,
             });
             int code = HeadlessCommands.RunScript(options, output, errors);
             var events = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
@@ -51,12 +49,5 @@ public class Level1ScriptTests
         var save = events.Single(e => S(e, "kind") == "prefs" && S(e, "op") == "save");
         var sound = events.Single(e => S(e, "kind") == "sound" && S(e, "object") == "Level Complete Sound");
         Assert.Equal(S(save, "frame"), S(sound, "frame"));
-    }
-
-    static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "HaulTown.sln"))) return dir.FullName;
-        throw new InvalidOperationException("HaulTown.sln not found above the test binaries");
     }
 }

@@ -9,8 +9,7 @@ namespace HaulTown.Playthrough.Tests.Levels;
 /// </summary>
 public class LevelScriptsTests
 {
-    static readonly string Root = FindRoot();
-    static readonly string Scripts = Path.Combine(Root, "tests", "playthrough", "levels");
+    static readonly string Scripts = Repo.Path("tests", "playthrough", "levels");
 
     public static TheoryData<string> All()
     {
@@ -26,7 +25,7 @@ public class LevelScriptsTests
         var home = Directory.CreateTempSubdirectory("haultown-levels-").FullName;
         try
         {
-            var options = Options.Parse(new[] { "--headless", "--script", Path.Combine(Scripts, file), "--content", Path.Combine(Root, "content"), "--home", home });
+            var options = Options.Parse(new[] { "--headless", "--script", Path.Combine(Scripts, file), "--content", Repo.Path("content"), "--home", home });
             var output = new StringWriter();
             var errors = new StringWriter();
             int code = HeadlessCommands.RunScript(options, output, errors);
@@ -34,12 +33,5 @@ public class LevelScriptsTests
             Assert.True(code == 0, string.Join("\n", failures) + errors);
         }
         finally { Directory.Delete(home, recursive: true); }
-    }
-
-    static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "HaulTown.sln"))) return dir.FullName;
-        throw new InvalidOperationException("HaulTown.sln not found above the test binaries");
     }
 }

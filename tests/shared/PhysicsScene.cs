@@ -1,9 +1,10 @@
 using System.Numerics;
+using HaulTown.Platform;
 
-namespace HaulTown.Platform.Tests.Physics;
+namespace HaulTown.Testing;
 
 /// <summary>Small scenes built in code for the physics tests and the bench.</summary>
-public static class PhysicsScene
+internal static class PhysicsScene
 {
     public const double Frame = 1 / 60.0;
 
