@@ -11,7 +11,7 @@ public sealed partial class PrefsStore
 
     bool saveFailureLogged;
 
-    /// <summary>Test seam: called after each step of a save ("create", "write", "flush", "rename").</summary>
+    /// <summary>Test seam: called after each step of a save ("create", "write", "flush", "rename", "sync").</summary>
     internal Action<string> FaultAfterStep;
 
     string TempPath => FilePath + ".tmp";
@@ -34,7 +34,9 @@ public sealed partial class PrefsStore
         {
             foreach (var (k, v) in Decode(bytes)) entries[k] = v;
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        // The JSON reader reports bad UTF-8 and lone surrogates only when a string is taken out,
+        // and as InvalidOperationException.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             entries.Clear();
             SetAside($"is damaged ({e.Message})");
@@ -78,6 +80,9 @@ public sealed partial class PrefsStore
             }
             File.Move(TempPath, FilePath, overwrite: true);
             Step("rename");
+            // The rename lives in the directory: until that is on disk, a power loss can undo it.
+            DirectorySync.Flush(DirectoryPath);
+            Step("sync");
             saveFailureLogged = false;
             return true;
         }
@@ -139,7 +144,7 @@ public sealed partial class PrefsStore
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
-        if (!root.TryGetProperty("format", out var fmt) || !fmt.TryGetInt32(out var version) || version != Format)
+        if (!root.TryGetProperty("format", out var fmt) || fmt.ValueKind != JsonValueKind.Number || !fmt.TryGetInt32(out var version) || version != Format)
             throw new FormatException("unknown format");
         if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Object)
             throw new FormatException("no entries");

@@ -117,6 +117,7 @@ public sealed class PrefsStoreTests : IDisposable
     [InlineData("write", false)]
     [InlineData("flush", false)]
     [InlineData("rename", true)]
+    [InlineData("sync", true)]
     public void DyingAtAnyStepOfASaveLosesNoSavedValue(string step, bool newValuesLanded)
     {
         var first = new PrefsStore(dir);
@@ -144,6 +145,20 @@ public sealed class PrefsStoreTests : IDisposable
         after.SetInt("unlockLevel", 5);
         Assert.True(after.Save());
         Assert.Equal(5, new PrefsStore(dir).GetInt("unlockLevel"));
+    }
+
+    [Fact]
+    public void ASaveEndsByFlushingTheDirectoryThatHoldsTheRename()
+    {
+        var steps = new List<string>();
+        var s = new PrefsStore(dir) { FaultAfterStep = steps.Add };
+        s.SetInt("unlockLevel", 2);
+        Assert.True(s.Save());
+        Assert.Equal(new[] { "create", "write", "flush", "rename", "sync" }, steps);
+
+        // The flush itself really runs here, and a directory that is gone is an error, not a shrug.
+        DirectorySync.Flush(dir);
+        Assert.Throws<IOException>(() => DirectorySync.Flush(Path.Combine(dir, "gone")));
     }
 
     [Fact]
