@@ -40,7 +40,7 @@ public class VehicleSelection : Component
 
     public void InitializeTotal()
     {
-        total = Prefs.totalamount;
+        total = Coins.Spendable(Prefs.totalamount);
         TotalText.Content = total.ToString();
     }
 

@@ -38,7 +38,7 @@ public static class CompletionProgress
         bool rate = selected == RateUsLevel && prefs.rateDialoug_show != 1;
         if (rate) prefs.rateDialoug_show = 1;
 
-        int coins = prefs.totalamount + PrefDefaults.CompletionReward;
+        int coins = Coins.Add(prefs.totalamount, PrefDefaults.CompletionReward);
         prefs.totalamount = coins;
         prefs.Save();
         return new CompletionResult(unlocked, unlock, mode, rate, coins);

@@ -98,6 +98,25 @@ public class GarageTests
         Assert.Empty(PrefsWritesSince(w, from));
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void ANegativeStoredTotalCountsAsNoCoins(int stored)
+    {
+        var w = OpenGarage(p =>
+        {
+            p.SetInt(PrefKeys.totalamount, stored);
+            p.SetInt(PrefKeys.v1, 0);
+        });
+        Assert.Equal(("Truck", "0", "0", true, false), Shown(w));
+        w.Click(Ui + "LockObj/ShowDialogToGetCoins");
+        Assert.Equal(("Truck", "0", "0", false, true), Shown(w));
+        Assert.Equal(0, w.Prefs().GetInt(PrefKeys.totalamount));
+        w.Click(Ui + "NextVehicle");
+        w.Click(Ui + "LockObj/ShowDialogToGetCoins");
+        Assert.Equal(("Jeep", "1500", "0", true, false), Shown(w));
+    }
+
     [Fact]
     public void TheVehicleBrowsedLastIsOnDisplayAfterTheMenuIsLoadedAgain()
     {

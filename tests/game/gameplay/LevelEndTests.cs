@@ -107,6 +107,19 @@ public class LevelEndTests
         Assert.Equal(1, run.Saves);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 299, int.MaxValue)]
+    [InlineData(int.MaxValue - 300, int.MaxValue)]
+    [InlineData(int.MaxValue - 301, int.MaxValue - 1)]
+    [InlineData(-500, -200)]
+    public void TheCoinTotalStopsAtTheLargestValueInsteadOfWrapping(int coins, int after)
+    {
+        var run = Playing((PrefKeys.totalamount, coins));
+        run.Handler.level_complete_dailoug();
+        Assert.Equal(after, run.Store.GetInt(PrefKeys.totalamount));
+    }
+
     [Fact]
     public void RateUsComesOnlyWithTheFirstCompletionOfLevelThree()
     {
