@@ -235,10 +235,15 @@ sealed partial class ScriptParser
         return Comparison.TryNumber(w, out var v) ? v : throw new Malformed($"{what}: \"{w}\" is not a number");
     }
 
+    /// <summary>The longest one step may run, in seconds of game time: a day. Beyond it is a typo, not a test.</summary>
+    public const double MaxStepSeconds = 24 * 60 * 60;
+
     double Seconds(string what)
     {
         var v = Number(what);
-        return v >= 0 ? v : throw new Malformed($"{what}: seconds cannot be negative");
+        if (v < 0) throw new Malformed($"{what}: seconds cannot be negative");
+        if (v > MaxStepSeconds) throw new Malformed($"{what}: {Comparison.Show(v)} seconds; a step runs at most {MaxStepSeconds:0} (a day)");
+        return v;
     }
 
     Key KeyName(string verb)
