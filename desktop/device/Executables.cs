@@ -1,6 +1,9 @@
 namespace HaulTown.Desktop;
 
-/// <summary>Looks programs up on PATH ourselves, so a missing one is known before anything starts.</summary>
+/// <summary>
+/// Looks programs up on PATH ourselves, so a missing one is known before anything starts and the
+/// working directory is never searched. Every outside program starts from what this finds.
+/// </summary>
 public static class Executables
 {
     public static string Find(string name)

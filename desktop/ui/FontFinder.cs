@@ -51,9 +51,12 @@ public static class FontFinder
 
     static string FcMatch(string pattern)
     {
+        // By bare name the process starter would look in the working directory before PATH.
+        var fcMatch = Executables.Find("fc-match");
+        if (fcMatch == null) return null;
         try
         {
-            var psi = new ProcessStartInfo("fc-match")
+            var psi = new ProcessStartInfo(fcMatch)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
