@@ -7,8 +7,9 @@ using HaulTown.Platform;
 namespace HaulTown.App;
 
 /// <summary>
-/// Play, screenshot and bench: the commands that open a window. Without a display they run
-/// themselves again under xvfb-run, so a screenshot can be taken on a headless machine.
+/// Play, screenshot and bench: the commands that open a window. Playing needs a display that
+/// answers; a screenshot or a bench without one runs itself again under xvfb-run, so it can be
+/// taken on a headless machine.
 /// </summary>
 public static class WindowCommands
 {
@@ -17,7 +18,12 @@ public static class WindowCommands
 
     public static int Play(Options o)
     {
-        if (NeedsVirtualDisplay()) return RerunUnderXvfb(o);
+        // An invisible game under a virtual screen would never end; say so and stop instead.
+        if (DisplayProbe.WhyNone(Environment.GetEnvironmentVariable) is string why)
+        {
+            Console.Error.WriteLine($"haultown: playing needs a display, and {why}");
+            return 3;
+        }
         var host = MakeHost(o, throwaway: false);
         if (host == null) return 2;
         using var window = OpenWindow(new WindowOptions(), host.World);
@@ -197,9 +203,7 @@ public static class WindowCommands
         names.FirstOrDefault(n => world.Scenes.Builder?.Exists(n) == true) ?? names[^1];
 
     static bool NeedsVirtualDisplay() =>
-        OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(UnderXvfb) == null &&
-        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        Environment.GetEnvironmentVariable(UnderXvfb) == null && DisplayProbe.WhyNone(Environment.GetEnvironmentVariable) != null;
 
     /// <summary>This same command again, inside a virtual X server; its exit status is ours.</summary>
     static int RerunUnderXvfb(Options o)
