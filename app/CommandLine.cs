@@ -15,12 +15,11 @@ public static class CommandLine
         common: --home DIR, --seed N, --content DIR, --help
         """;
 
-    static IDisposable sprites;
+    static IDisposable sprites, ranges;
 
     public static int Run(string[] args)
     {
-        // A scene naming a sprite the window cannot draw is a content error, in every command.
-        sprites ??= ContentValidators.Add(SpriteNames.CheckContent);
+        AddContentChecks();
         Options o;
         try { o = Options.Parse(args); }
         catch (ArgumentException e)
@@ -43,6 +42,15 @@ public static class CommandLine
             "play" => WindowCommands.Play(o),
             _ => Unknown(o.Command),
         };
+    }
+
+    /// <summary>The checks every command applies to content, added once per process.</summary>
+    public static void AddContentChecks()
+    {
+        // A scene naming a sprite the window cannot draw is a content error, in every command.
+        sprites ??= ContentValidators.Add(SpriteNames.CheckContent);
+        // So is a number beyond what the game can simulate or generate.
+        ranges ??= ContentValidators.Add(ContentRanges.Check);
     }
 
     static int Unknown(string c)

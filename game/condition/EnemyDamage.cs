@@ -88,6 +88,8 @@ public class EnemyDamage : ContactComponent
                 if (filter.GameObject.Tag != "Health" && !UnderWheel(filter.Transform)) kept.Add(filter);
             deformableMeshFilters = kept.ToArray();
         }
+        // A renderer written without a mesh has nothing to dent.
+        deformableMeshFilters = deformableMeshFilters.Where(f => f != null && f.SharedMesh != null).ToArray();
         LoadOriginalMeshData();
     }
 

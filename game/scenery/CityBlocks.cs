@@ -165,7 +165,10 @@ public sealed class CityBlocks : Component
     void Line(Rect road)
     {
         bool alongX = road.Width > road.Depth;
-        float lo = alongX ? road.MinX : road.MinZ, hi = alongX ? road.MaxX : road.MaxZ;
+        // Nothing is placed outside the area, so a road longer than it is walked only where it counts.
+        var bounds = Rect.Of(area);
+        float lo = Math.Max(alongX ? road.MinX : road.MinZ, alongX ? bounds.MinX : bounds.MinZ);
+        float hi = Math.Min(alongX ? road.MaxX : road.MaxZ, alongX ? bounds.MaxX : bounds.MaxZ);
         foreach (int side in new[] { -1, 1 })
         {
             float edge = side < 0 ? (alongX ? road.MinZ : road.MinX) : (alongX ? road.MaxZ : road.MaxX);
@@ -179,9 +182,10 @@ public sealed class CityBlocks : Component
                 var walk = Box((a + b) / 2, sidewalkWidth / 2, b - a, sidewalkWidth);
                 if (!walk.Inside(Rect.Of(area))) continue;
                 Flat("Sidewalk", walk, 0.14f, pavement);
-                for (float s = a + lampSpacing / 2; s < b - 2; s += lampSpacing)
+                // A spacing under a metre would never end; a float that no longer grows, neither.
+                for (float s = a + lampSpacing / 2; lampSpacing >= 1 && s < b - 2 && s + lampSpacing > s; s += lampSpacing)
                     if (Clear(Rect.Around(At(s, 0.6f), 0.6f, 0.6f))) Lamp(At(s, 0.6f));
-                for (float s = a + treeSpacing / 3; s < b - 2; s += treeSpacing)
+                for (float s = a + treeSpacing / 3; treeSpacing >= 1 && s < b - 2 && s + treeSpacing > s; s += treeSpacing)
                     if (rng.NextDouble() < 0.75 && Clear(Rect.Around(At(s, sidewalkWidth - 0.9f), 1.2f, 1.2f))) Tree(At(s, sidewalkWidth - 0.9f));
             }
 
@@ -189,7 +193,7 @@ public sealed class CityBlocks : Component
             for (int r = 0; r < rows; r++)
             {
                 float deepest = 0;
-                for (float s = lo; s < hi;)
+                for (float s = lo; s < hi && s + 3 > s;)
                 {
                     float w = 8 + (float)rng.NextDouble() * 10, d = 8 + (float)rng.NextDouble() * 8;
                     int floors = r == 0 ? 2 + rng.Next(5) : 3 + rng.Next(7);

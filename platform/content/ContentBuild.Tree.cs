@@ -13,6 +13,8 @@ internal sealed partial class ContentBuild
         { "tag", "active", "position", "rotation", "scale", "children", "components" };
     static readonly HashSet<string> ComponentKeys = new() { "type", "enabled", "fields" };
 
+    int objectsBuilt;
+
     readonly record struct PendingParent(GameObject Object, string ParentPath, string Where);
 
     void CheckKeys(JsonElement obj, Source src, string at, HashSet<string> allowed, string what)
@@ -61,9 +63,9 @@ internal sealed partial class ContentBuild
         string prefabName = ReadString(node, "prefab", src, at);
         if (name != null)
         {
-            if (name.Length == 0 || name.Contains('/'))
+            if (ContentLimits.NameProblem(name) is string bad)
             {
-                Report(src, at, $"object name '{name}' must be non-empty and without '/'");
+                Report(src, at, bad);
                 name = null;
             }
             else at = Join(parentPath, name);
@@ -75,6 +77,11 @@ internal sealed partial class ContentBuild
             return null;
         }
 
+        if (++objectsBuilt > ContentLimits.MaxObjectsPerBuild)
+        {
+            Report(src, "", $"more than {ContentLimits.MaxObjectsPerBuild} objects, prefab instances included; the rest are not built");
+            return null;
+        }
         bool? active = ReadBool(node, "active", src, at);
         GameObject go = null;
         bool instance = false;

@@ -70,14 +70,25 @@ internal sealed partial class ContentBuild : IDisposable
 
     void Report(Source src, string path, string message)
     {
-        var p = new ContentProblem(src.File, path ?? "", message);
+        // Messages quote values; whatever slipped past the limits, a line stays readable.
+        if (message.Length > 400) message = ContentLimits.Quote(message, 400);
+        var p = new ContentProblem(src.File, ContentLimits.Quote(path ?? "", 400), message);
         if (reported.Add(p.File + "\n" + p.Path + "\n" + p.Message)) problems.Add(p);
     }
 
     JsonDocument Parse(Source src)
     {
         string text;
-        try { text = File.ReadAllText(src.File); }
+        try
+        {
+            long size = new FileInfo(src.File).Length;
+            if (size > ContentLimits.MaxFileBytes)
+            {
+                Report(src, "", $"the file holds {size} bytes; at most {ContentLimits.MaxFileBytes}");
+                return null;
+            }
+            text = File.ReadAllText(src.File);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Report(src, "", "cannot read the file: " + e.Message);
@@ -87,7 +98,8 @@ internal sealed partial class ContentBuild : IDisposable
         {
             var doc = JsonDocument.Parse(text, JsonOptions);
             docs.Add(doc);
-            return doc;
+            // A file beyond the limits is not built at all, so it cannot take minutes or gigabytes.
+            return ContentLimits.Check(doc.RootElement, !src.IsPrefab, (at, m) => Report(src, at, m)) ? doc : null;
         }
         catch (JsonException e)
         {

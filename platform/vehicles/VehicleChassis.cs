@@ -105,6 +105,8 @@ internal sealed class VehicleChassis
             var rel = body.GetPointVelocity(mount) - (ground != null ? ground.GetPointVelocity(hit.Point) : Vector3.Zero);
             float closing = -Vector3.Dot(rel, up);
             float force = MathF.Max(0, w.Spring * w.Compression + w.Damper * closing);
+            // A body already knocked into the far distance must not pass its trouble on.
+            if (!float.IsFinite(force)) force = 0;
             w.Load = force;
             w.GroundNormal = hit.Normal;
             w.GroundBody = ground != null && !ground.IsKinematic ? ground : null;

@@ -8,20 +8,40 @@ namespace HaulTown.Platform;
 /// </summary>
 public sealed class VehicleWheel
 {
+    /// <summary>The longest spring and the smallest and largest tyre the simulation accepts, metres.</summary>
+    public const float MaxRestLength = 5f, MinRadius = 0.05f, MaxRadius = 5f;
+
+    /// <summary>The stiffest spring and damper accepted: beyond it one step flings the body away.</summary>
+    public const float MaxStiffness = 1e7f;
+
+    Vector3 position;
+    float radius = 0.4f, restLength = 0.35f, spring = 35000f, damper = 3500f;
+
+    // Setters hold values to what the simulation can take, so a bad file cannot put NaN into physics.
+
     /// <summary>Top of the suspension travel in the vehicle's local space, metres.</summary>
-    public Vector3 Position { get; set; }
+    public Vector3 Position
+    {
+        get => position;
+        set => position = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) ? value : Vector3.Zero;
+    }
 
-    /// <summary>Metres.</summary>
-    public float Radius { get; set; } = 0.4f;
+    /// <summary>Metres, <see cref="MinRadius"/> to <see cref="MaxRadius"/>.</summary>
+    public float Radius { get => radius; set => radius = Held(value, MinRadius, MaxRadius, 0.4f); }
 
-    /// <summary>Length of the unloaded spring, metres: the wheel centre hangs this far below <see cref="Position"/>.</summary>
-    public float RestLength { get; set; } = 0.35f;
+    /// <summary>
+    /// Length of the unloaded spring, metres, 0 to <see cref="MaxRestLength"/>: the wheel centre
+    /// hangs this far below <see cref="Position"/>.
+    /// </summary>
+    public float RestLength { get => restLength; set => restLength = Held(value, 0, MaxRestLength, 0.35f); }
 
     /// <summary>Spring stiffness, newtons per metre of compression.</summary>
-    public float Spring { get; set; } = 35000f;
+    public float Spring { get => spring; set => spring = Held(value, 0, MaxStiffness, 35000f); }
 
     /// <summary>Damping, newtons per metre per second of compression speed.</summary>
-    public float Damper { get; set; } = 3500f;
+    public float Damper { get => damper; set => damper = Held(value, 0, MaxStiffness, 3500f); }
+
+    static float Held(float v, float min, float max, float fallback) => float.IsFinite(v) ? Math.Clamp(v, min, max) : fallback;
 
     /// <summary>Turned by the steering.</summary>
     public bool Steered { get; set; }

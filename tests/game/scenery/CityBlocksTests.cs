@@ -10,17 +10,19 @@ public class CityBlocksTests
     static readonly Vector4 fenced = new(-60, -60, -30, -30);
 
     /// <summary>A small level: ground, a crossing of two roads, a goal trigger off the road, then the generator.</summary>
-    static (World, GameObject city) Level(int seed)
+    static (World, GameObject city) Level(int seed, float roadLength = 220, Action<CityBlocks> tune = null)
     {
         var w = new World();
         var level = new GameObject("Level", w);
         Box(w, level, "Ground", new Vector3(0, -0.5f, 0), new Vector3(240, 1, 240));
-        Box(w, level, "Road", new Vector3(0, 0.05f, 0), new Vector3(14, 0.1f, 220));
+        Box(w, level, "Road", new Vector3(0, 0.05f, 0), new Vector3(14, 0.1f, roadLength));
         Box(w, level, "Road", new Vector3(0, 0.06f, 40), new Vector3(220, 0.1f, 14));
         var goal = Box(w, level, "Goal", new Vector3(60, 0, -50), new Vector3(8, 4, 8));
         goal.GetComponent<BoxCollider>().IsTrigger = true;
         var city = new GameObject("City", w, level.Transform, active: false);
-        city.AddComponent(new CityBlocks { seed = seed, keepOut = { fenced } });
+        var blocks = new CityBlocks { seed = seed, keepOut = { fenced } };
+        tune?.Invoke(blocks);
+        city.AddComponent(blocks);
         city.SetActive(true);
         return (w, city);
     }
@@ -43,6 +45,23 @@ public class CityBlocksTests
         var a = Layout(Level(7).city);
         Assert.Equal(a, Layout(Level(7).city));
         Assert.NotEqual(a, Layout(Level(8).city));
+    }
+
+    [Fact]
+    public void ARoadFarLongerThanTheAreaBuildsTheDistrictOfTheAreaAndEnds()
+    {
+        var built = Task.Run(() => Layout(Level(7, roadLength: 1e9f).city));
+        Assert.True(built.Wait(TimeSpan.FromSeconds(60)), "the district was still being built after a minute");
+        Assert.Equal(Layout(Level(7).city), built.Result);
+    }
+
+    [Fact]
+    public void NoSpacingMakesTheLampsAndTreesGoOnForever()
+    {
+        var built = Task.Run(() => Layout(Level(7, tune: b => { b.lampSpacing = 0; b.treeSpacing = -1; }).city));
+        Assert.True(built.Wait(TimeSpan.FromSeconds(60)), "the district was still being built after a minute");
+        Assert.DoesNotContain(built.Result, r => r.StartsWith("Street lamp") || r.StartsWith("Tree"));
+        Assert.Contains(built.Result, r => r.StartsWith("Sidewalk"));
     }
 
     [Theory]
