@@ -22,7 +22,8 @@ public sealed class OutsideProgramTests : IDisposable
     }
 
     /// <summary>A fake fc-match that leaves a mark when run and answers with a font file.</summary>
-    string FakeFcMatch(string dir, string font)
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    static string FakeFcMatch(string dir, string font)
     {
         Directory.CreateDirectory(dir);
         var file = Path.Combine(dir, "fc-match");
