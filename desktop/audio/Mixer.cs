@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace HaulTown.Desktop;
 
 /// <summary>
@@ -21,59 +23,62 @@ public sealed class Mixer
         public bool Loop, Stopping;
     }
 
-    readonly object gate = new();
+    enum Op { Play, Set, Stop, StopAll }
+
+    readonly record struct Command(Op Op, object Key, float[] Samples, bool Loop, float Volume, float Pitch);
+
+    // The frame loop only posts commands; the device thread owns the voices. Neither ever waits
+    // for the other, so a frame thread that is held up cannot hold the sound up with it.
+    readonly ConcurrentQueue<Command> commands = new();
     readonly Dictionary<object, Voice> voices = new();
     readonly List<Voice> fading = new();
     readonly List<object> ended = new();
+    volatile int voiceCount;
 
-    /// <summary>Voices sounding or fading out now.</summary>
-    public int VoiceCount
-    {
-        get { lock (gate) return voices.Count + fading.Count; }
-    }
+    /// <summary>Voices sounding or fading out as of the last block the device took.</summary>
+    public int VoiceCount => voiceCount;
 
     /// <summary>Starts (or restarts) a voice from the first sample, fading in from silence.</summary>
     public void Play(object key, float[] samples, bool loop, float volume, float pitch)
     {
         if (samples == null || samples.Length == 0) return;
-        lock (gate)
-        {
-            FadeOutLocked(key);
-            voices[key] = new Voice { Samples = samples, Loop = loop, TargetGain = Math.Clamp(volume, 0, 1), Pitch = pitch };
-        }
+        commands.Enqueue(new Command(Op.Play, key, samples, loop, volume, pitch));
     }
 
     /// <summary>Follows a source's loudness (0 while muted) and pitch; the loudness glides there.</summary>
-    public void Set(object key, float volume, float pitch, bool loop)
+    public void Set(object key, float volume, float pitch, bool loop) =>
+        commands.Enqueue(new Command(Op.Set, key, null, loop, volume, pitch));
+
+    /// <summary>Fades the voice out; it is gone once silent.</summary>
+    public void Stop(object key) => commands.Enqueue(new Command(Op.Stop, key, null, false, 0, 0));
+
+    public void StopAll() => commands.Enqueue(new Command(Op.StopAll, null, null, false, 0, 0));
+
+    void Apply(in Command c)
     {
-        lock (gate)
+        switch (c.Op)
         {
-            if (!voices.TryGetValue(key, out var v)) return;
-            v.TargetGain = Math.Clamp(volume, 0, 1);
-            v.Pitch = pitch;
-            v.Loop = loop;
+            case Op.Play:
+                FadeOut(c.Key);
+                voices[c.Key] = new Voice { Samples = c.Samples, Loop = c.Loop, TargetGain = Math.Clamp(c.Volume, 0, 1), Pitch = c.Pitch };
+                break;
+            case Op.Set when voices.TryGetValue(c.Key, out var v):
+                v.TargetGain = Math.Clamp(c.Volume, 0, 1);
+                v.Pitch = c.Pitch;
+                v.Loop = c.Loop;
+                break;
+            case Op.Stop:
+                FadeOut(c.Key);
+                break;
+            case Op.StopAll:
+                foreach (var key in voices.Keys) ended.Add(key);
+                foreach (var key in ended) FadeOut(key);
+                ended.Clear();
+                break;
         }
     }
 
-    /// <summary>Fades the voice out; it is gone once silent.</summary>
-    public void Stop(object key)
-    {
-        lock (gate) FadeOutLocked(key);
-    }
-
-    public void StopAll()
-    {
-        lock (gate)
-            foreach (var key in voices.Keys.ToArray()) FadeOutLocked(key);
-    }
-
-    /// <summary>Whether the key's voice is still sounding (a one-shot ends by itself).</summary>
-    public bool IsPlaying(object key)
-    {
-        lock (gate) return voices.ContainsKey(key);
-    }
-
-    void FadeOutLocked(object key)
+    void FadeOut(object key)
     {
         if (!voices.Remove(key, out var v)) return;
         v.Stopping = true;
@@ -83,20 +88,19 @@ public sealed class Mixer
 
     /// <summary>
     /// Fills the buffer with the next samples, -1..1. Called by the device as it drains, whatever
-    /// the frame loop is doing; never allocates.
+    /// the frame loop is doing; takes no lock.
     /// </summary>
     public void Render(Span<float> output)
     {
         output.Clear();
-        lock (gate)
-        {
-            foreach (var (key, v) in voices)
-                if (!Mix(v, output)) ended.Add(key);
-            foreach (var key in ended) voices.Remove(key);
-            ended.Clear();
-            for (int i = fading.Count - 1; i >= 0; i--)
-                if (!Mix(fading[i], output)) fading.RemoveAt(i);
-        }
+        while (commands.TryDequeue(out var c)) Apply(c);
+        foreach (var (key, v) in voices)
+            if (!Mix(v, output)) ended.Add(key);
+        foreach (var key in ended) voices.Remove(key);
+        ended.Clear();
+        for (int i = fading.Count - 1; i >= 0; i--)
+            if (!Mix(fading[i], output)) fading.RemoveAt(i);
+        voiceCount = voices.Count + fading.Count;
         for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
     }
 

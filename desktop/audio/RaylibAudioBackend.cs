@@ -25,6 +25,7 @@ public sealed unsafe class RaylibAudioBackend : MixingAudioBackend
             log($"No audio device ({why}); the game runs silent");
             return null;
         }
+        AskForRoomyServerBuffer();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -37,6 +38,23 @@ public sealed unsafe class RaylibAudioBackend : MixingAudioBackend
         Raylib.SetAudioStreamCallback(b.stream, &Fill);
         Raylib.PlayAudioStream(b.stream);
         return b;
+    }
+
+    /// <summary>What the sound server is asked to keep queued, unless the player set it: ms.</summary>
+    public const string ServerBufferMilliseconds = "50";
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
+    // A sound server's own default queue is a few milliseconds, so on a busy machine the device
+    // thread now and then misses its turn and the server plays silence; a recorded drive showed
+    // 6 ms holes until the queue was longer. The library reads the native environment, which
+    // .NET's own setter does not touch.
+    static void AskForRoomyServerBuffer()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") != null) return;
+        try { SetNativeEnvironment("PULSE_LATENCY_MSEC", ServerBufferMilliseconds, 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
