@@ -8,25 +8,6 @@ namespace HaulTown.Game.Tests.Frontend;
 [Collection(FrontendCollection.Name)]
 public class MenuSoundTests
 {
-    const string Dialog = "MainMenuCanvas/SettingUI/Dialog/";
-
-    /// <summary>Flips a switch inside a frame, as a click does.</summary>
-    static void Flip(World w, string name)
-    {
-        w.SetService(new FlipNextFrame(w.At(Dialog + name).GetComponent<Toggle>()));
-        w.Frame(MenuRun.Frame);
-    }
-
-    sealed class FlipNextFrame(Toggle t) : IPreUpdateService
-    {
-        bool done;
-        public void PreUpdate()
-        {
-            if (!done) Assert.True(t.Click());
-            done = true;
-        }
-    }
-
     static AudioSource Source(World w, string name) => w.At(name).GetComponent<AudioSource>();
 
     /// <summary>The muted flags of the sound events of that object since the index, in order.</summary>
@@ -62,19 +43,19 @@ public class MenuSoundTests
         w.Click("MainMenuCanvas/main_menu_screen/ShowSettingsDialog");
         int from = w.Events.All.Count;
 
-        Flip(w, "Music");
+        SettingsTests.Flip(w, "Music");
         Assert.True(Source(w, "Menu Music").Mute);
         Assert.Equal(new[] { true }, Heard(w, "Menu Music", from));
         // The switch's own click still sounds: sound effects are on.
         Assert.Equal(new[] { false }, Heard(w, "ButtonSoundEffect", from));
         w.Seconds(0.2); // the click is over
 
-        Flip(w, "Sound");
+        SettingsTests.Flip(w, "Sound");
         Assert.Equal(new[] { false, true }, Heard(w, "ButtonSoundEffect", from));
         Assert.True(Source(w, "JEEPSOUND").Mute);
 
-        Flip(w, "Music");
-        Flip(w, "Sound");
+        SettingsTests.Flip(w, "Music");
+        SettingsTests.Flip(w, "Sound");
         Assert.Equal(new[] { true, false }, Heard(w, "Menu Music", from));
         Assert.False(Source(w, "ButtonSoundEffect").Mute);
         Assert.Equal(1, w.Prefs().GetInt(PrefKeys.musicsettings));

@@ -20,7 +20,7 @@ public class SettingsTests
     static Toggle Switch(World w, string name) => w.At(Dialog + name).GetComponent<Toggle>();
 
     /// <summary>Flips a switch inside a frame, as a click does.</summary>
-    static void Flip(World w, string name)
+    internal static void Flip(World w, string name)
     {
         var t = Switch(w, name);
         w.SetService(new FlipNextFrame(t));
