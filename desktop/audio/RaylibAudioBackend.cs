@@ -1,33 +1,23 @@
-using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Text;
 using HaulTown.Platform;
 using Raylib_cs;
 
 namespace HaulTown.Desktop;
 
 /// <summary>
-/// Makes the engine's audio sources audible through raylib. The clips are synthesised at start-up;
-/// a one-shot plays as its own alias of the clip's sound, so sources overlap freely, and a looping
-/// source streams its clip so it repeats without a gap. Sources are not placed in space.
+/// The sound device: one raylib stream whose callback pulls the mixer on the device's own thread,
+/// so the sound never waits for a frame.
 /// </summary>
-public sealed unsafe class RaylibAudioBackend : IAudioBackend
+public sealed unsafe class RaylibAudioBackend : MixingAudioBackend
 {
-    sealed class Voice
-    {
-        public Sound Sound;
-        public Music Music;
-        public byte* Data;
-        public bool IsMusic;
-    }
+    // The device callback is a static entry point; one device is open at a time.
+    static volatile Mixer current;
+    AudioStream stream;
 
-    readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Task<byte[]>> wavs = new(StringComparer.Ordinal);
-    readonly Dictionary<AudioSource, Voice> voices = new();
+    RaylibAudioBackend(Mixer mixer) : base(mixer) { }
 
-    RaylibAudioBackend() { }
-
-    /// <summary>Opens the sound device and makes the clips; null (after one log line) when there is no device.</summary>
+    /// <summary>Opens the sound device and starts the stream; null (after one log line) when there is no device.</summary>
     public static RaylibAudioBackend TryOpen(Action<string> log)
     {
         if (!AudioDeviceProbe.Likely(out var why))
@@ -35,124 +25,60 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             log($"No audio device ({why}); the game runs silent");
             return null;
         }
+        AskForRoomyServerBuffer();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             log("No audio device (it would not open); the game runs silent");
             return null;
         }
-        var b = new RaylibAudioBackend();
-        // The music takes a good half second to make: every clip is made off the main thread,
-        // and a clip is only waited for if it is played before it is ready.
-        foreach (var name in new[] { AudioClip.ClickName, AudioClip.SuccessName, AudioClip.FailName, AudioClip.CheckpointName, AudioClip.EngineName, AudioClip.MusicName })
-            b.WavTask(name);
+        var b = new RaylibAudioBackend(new Mixer());
+        b.stream = Raylib.LoadAudioStream(SoundSynth.SampleRate, 32, 1);
+        current = b.Mixer;
+        Raylib.SetAudioStreamCallback(b.stream, &Fill);
+        Raylib.PlayAudioStream(b.stream);
         return b;
     }
 
-    Task<byte[]> WavTask(string clip)
+    /// <summary>What the sound server is asked to keep queued, unless the player set it: ms.</summary>
+    public const string ServerBufferMilliseconds = "50";
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
+    // A sound server's own default queue is a few milliseconds, so on a busy machine the device
+    // thread now and then misses its turn and the server plays silence; a recorded drive showed
+    // 6 ms holes until the queue was longer. The library reads the native environment, which
+    // .NET's own setter does not touch.
+    static void AskForRoomyServerBuffer()
     {
-        if (!wavs.TryGetValue(clip, out var task))
-            wavs[clip] = task = Task.Run(() => SoundSynth.ToWav(SoundSynth.Make(clip)));
-        return task;
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") != null) return;
+        try { SetNativeEnvironment("PULSE_LATENCY_MSEC", ServerBufferMilliseconds, 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    byte[] WavFor(string clip) => WavTask(clip).Result;
-
-    Sound SoundFor(string clip)
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void Fill(void* buffer, uint frames)
     {
-        if (sounds.TryGetValue(clip, out var s)) return s;
-        var wav = WavFor(clip);
-        var wave = Raylib.LoadWaveFromMemory(".wav", wav);
-        s = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        sounds[clip] = s;
-        return s;
-    }
-
-    public void Play(AudioSource source)
-    {
-        Stop(source);
-        var clip = source.Clip?.Name;
-        if (string.IsNullOrEmpty(clip)) return;
-        var v = new Voice();
-        if (source.Loop)
+        var output = new Span<float>(buffer, (int)frames);
+        try
         {
-            // Streams read their file as they play, so the bytes live in native memory until unloaded.
-            var wav = WavFor(clip);
-            v.Data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-            wav.CopyTo(new Span<byte>(v.Data, wav.Length));
-            var type = Encoding.ASCII.GetBytes(".wav\0");
-            fixed (byte* t = type) v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, v.Data, wav.Length);
-            if (!Raylib.IsMusicValid(v.Music))
-            {
-                NativeMemory.Free(v.Data);
-                return;
-            }
-            v.Music.Looping = true;
-            v.IsMusic = true;
-            Apply(source, v);
-            Raylib.PlayMusicStream(v.Music);
+            if (current is { } m) m.Render(output);
+            else output.Clear();
         }
-        else
+        catch
         {
-            v.Sound = Raylib.LoadSoundAlias(SoundFor(clip));
-            Apply(source, v);
-            Raylib.PlaySound(v.Sound);
-        }
-        voices[source] = v;
-    }
-
-    public void Stop(AudioSource source)
-    {
-        if (!voices.Remove(source, out var v)) return;
-        Release(v);
-    }
-
-    public void Update(AudioSource source)
-    {
-        if (!voices.TryGetValue(source, out var v)) return;
-        Apply(source, v);
-        if (v.IsMusic) Raylib.UpdateMusicStream(v.Music);
-    }
-
-    static void Apply(AudioSource s, Voice v)
-    {
-        float volume = s.Mute ? 0 : s.Volume;
-        if (v.IsMusic)
-        {
-            Raylib.SetMusicVolume(v.Music, volume);
-            Raylib.SetMusicPitch(v.Music, s.Pitch);
-        }
-        else
-        {
-            Raylib.SetSoundVolume(v.Sound, volume);
-            Raylib.SetSoundPitch(v.Sound, s.Pitch);
+            // Nothing may unwind into the device thread; a failed block is silence.
+            output.Clear();
         }
     }
 
-    public void SetListener(Vector3 position, Quaternion rotation) { }
-
-    static void Release(Voice v)
+    public override void Dispose()
     {
-        if (v.IsMusic)
-        {
-            Raylib.StopMusicStream(v.Music);
-            Raylib.UnloadMusicStream(v.Music);
-            NativeMemory.Free(v.Data);
-        }
-        else
-        {
-            Raylib.StopSound(v.Sound);
-            Raylib.UnloadSoundAlias(v.Sound);
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var v in voices.Values) Release(v);
-        voices.Clear();
-        foreach (var s in sounds.Values) Raylib.UnloadSound(s);
-        sounds.Clear();
+        base.Dispose();
+        current = null;
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }
 }

@@ -28,6 +28,17 @@ public sealed class InputMapper
         (GamepadButton.RightFaceDown, Key.Space),
     };
 
+    // Every button by place, for the menus' focus (the keys above stay as they are for play).
+    static readonly (GamepadButton From, PadButton To)[] padButtons =
+    {
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp), (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
+    };
+
     readonly Action<string> log;
     bool toldPad, hadPad, swallowPointer;
 
@@ -63,6 +74,9 @@ public sealed class InputMapper
             foreach (var (from, to) in padKeys)
                 if (Raylib.IsGamepadButtonDown(0, from)) input.SetKey(to, true);
         }
+        foreach (var (from, to) in padButtons) input.SetPadButton(to, pad && Raylib.IsGamepadButtonDown(0, from));
+        input.SetAxis(Input.LeftStickX, steer);
+        input.SetAxis(Input.LeftStickY, pad ? DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : 0);
         input.SetAxis(Steer, steer);
         input.SetAxis(Throttle, throttle);
         input.SetAxis(Brake, brake);

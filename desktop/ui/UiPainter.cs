@@ -71,6 +71,7 @@ public sealed partial class UiPainter : IDisposable
             }
             // Anchors without a graphic of their own: painted over the UI.
             foreach (var m in pending) DrawMapAlone(world, m);
+            DrawFocus(world);
         }
         finally
         {
@@ -78,6 +79,21 @@ public sealed partial class UiPainter : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    /// <summary>Focus ring colours: a bright band on a dark edge, clear on light and dark buttons alike.</summary>
+    public static readonly RColor FocusColor = new(255, 214, 10, 255), FocusEdge = new(20, 24, 32, 230);
+
+    /// <summary>A ring round the control that keys and the pad would press, over everything else.</summary>
+    void DrawFocus(World world)
+    {
+        if (!world.TryGetService<Navigator>(out var nav) || !nav.TryGetFocusRect(out var r)) return;
+        float s = Canvas.ScaleFor(world.Screen);
+        float band = MathF.Max(3, 4 * s), gap = MathF.Max(2, 3 * s);
+        var ring = new Rectangle(r.X - gap - band, r.Y - gap - band, r.Width + 2 * (gap + band), r.Height + 2 * (gap + band));
+        float round = MathF.Min(0.5f, 24 * s / MathF.Max(1, MathF.Min(ring.Width, ring.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(ring.X - 1, ring.Y - 1, ring.Width + 2, ring.Height + 2), round, 8, band + 2, FocusEdge);
+        Raylib.DrawRectangleRoundedLinesEx(ring, round, 8, band, FocusColor);
     }
 
     void DrawMapAlone(World world, MiniMap m)

@@ -46,9 +46,41 @@ public partial class Menus_Script_Handler
 
     public void TrafficSettingsCallback() => Store(p => p.trafficsettings = Traffic.IsOn ? 1 : 0);
 
-    public void soundsSettingsCallback() => Store(p => p.soundsettings = Sound.IsOn ? 1 : 0);
+    public void soundsSettingsCallback()
+    {
+        Store(p => p.soundsettings = Sound.IsOn ? 1 : 0);
+        ApplySoundSettings();
+    }
 
-    public void musicSettingsCallback() => Store(p => p.musicsettings = Music.IsOn ? 1 : 0);
+    public void musicSettingsCallback()
+    {
+        Store(p => p.musicsettings = Music.IsOn ? 1 : 0);
+        ApplySoundSettings();
+    }
+
+    public const string JeepSound = "JEEPSOUND", ButtonSoundEffect = "ButtonSoundEffect";
+
+    /// <summary>The menu's music, in the scene beside the controller's two sound objects.</summary>
+    public const string MenuMusic = "Menu Music";
+
+    /// <summary>
+    /// A switch that shows "off" must not let its sound play on: the menu's own sources follow the
+    /// stored settings from the moment the menu is built and at every change of the two switches.
+    /// </summary>
+    void ApplySoundSettings()
+    {
+        var prefs = Prefs;
+        bool sound = prefs.soundsettings != 0;
+        Mute(JeepSound, !sound);
+        Mute(ButtonSoundEffect, !sound);
+        Mute(MenuMusic, prefs.musicsettings == 0);
+    }
+
+    void Mute(string objectName, bool mute)
+    {
+        var source = GameObject.Find(objectName)?.GetComponent<AudioSource>();
+        if (source != null) source.Mute = mute;
+    }
 
     void Store(Action<GamePrefs> write)
     {

@@ -66,6 +66,8 @@ public partial class Menus_Script_Handler : Component
     protected override void Awake()
     {
         unlockedLevel_Prefs = Prefs.unlockLevel;
+        // Before the music's own wake-up starts it, so music stored off never sounds.
+        ApplySoundSettings();
     }
 
     protected override void Start()

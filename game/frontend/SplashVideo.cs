@@ -31,7 +31,7 @@ public class SplashVideo : Component
 
     bool AnyInput()
     {
-        if (World.Input.PointerPressed) return true;
+        if (World.Input.PointerPressed || World.Input.AnyPadButtonDown) return true;
         foreach (var k in Keys)
             if (World.Input.GetKeyDown(k)) return true;
         return false;

@@ -46,6 +46,23 @@ public sealed partial class Gameplay_Script_Handler
         MuteSound(GPSound, prefs.musicsettings == 0);
     }
 
+    /// <summary>
+    /// Mutes what the stored settings switch off from the level's first moment, so music stored
+    /// off never plays through the loading bar and the objective dialog. Unmuting, and every other
+    /// setting, waits for <see cref="ApplySettings"/>.
+    /// </summary>
+    void MuteSwitchedOffSounds()
+    {
+        var prefs = Prefs;
+        if (prefs.soundsettings == 0)
+        {
+            MuteSound(ButtonSound, true);
+            MuteSound(LevelFailSound, true);
+            MuteSound(LevelCompleteSound, true);
+        }
+        if (prefs.musicsettings == 0) MuteSound(GPSound, true);
+    }
+
     /// <summary>Scheme 0: left and right buttons.</summary>
     public void CarCotrolsNonSteer() => ApplyScheme(steer: false, left: true, right: true, wheel: false, tilt: false);
 

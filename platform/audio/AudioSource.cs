@@ -2,16 +2,31 @@ namespace HaulTown.Platform;
 
 /// <summary>
 /// Plays a clip from this object. <see cref="Play"/> emits the automation event
-/// {"kind":"sound","object":NAME,"muted":BOOL}; a muted source still plays (silently),
+/// {"kind":"sound","object":NAME,"muted":BOOL}, and so does a change of <see cref="Mute"/>
+/// while it plays; a muted source still plays (silently),
 /// so it can be unmuted mid-clip. Disabling the component or its object stops it.
 /// </summary>
 public sealed class AudioSource : Component
 {
     float volume = 1f, pitch = 1f;
+    bool mute;
 
     public AudioClip Clip { get; set; }
 
-    public bool Mute { get; set; }
+    /// <summary>
+    /// Silences the source without stopping it. Changing it while the source plays is something the
+    /// player hears, so it emits the same sound event as <see cref="Play"/>, with the new state.
+    /// </summary>
+    public bool Mute
+    {
+        get => mute;
+        set
+        {
+            if (mute == value) return;
+            mute = value;
+            if (IsPlaying && GameObject != null) World.Events.Emit("sound", ("object", Name), ("muted", mute));
+        }
+    }
 
     public bool Loop { get; set; }
 

@@ -74,6 +74,7 @@ sealed partial class ScriptParser
                 "toggle" => Toggle(),
                 "hold" => Hold(),
                 "press" => Press(),
+                "pad" => Pad(),
                 "drive-to" => DriveTo(),
                 "teleport" => Teleport(),
                 "invoke" => Invoke(),
@@ -146,6 +147,16 @@ sealed partial class ScriptParser
     {
         var key = KeyName("press");
         return Make("press", r => r.Press(key));
+    }
+
+    ScriptStep Pad()
+    {
+        var name = Word("pad BUTTON");
+        if (name.Length == 0 || !char.IsLetter(name[0]) || name.Contains(',') || !Enum.TryParse<PadButton>(name, false, out var button))
+            throw new Malformed($"pad: \"{name}\" is not a pad button ({string.Join(" ", Enum.GetNames<PadButton>())})");
+        double seconds = ScriptRunner.FrameSeconds;
+        if (at < t.Count) seconds = Seconds("pad BUTTON SECONDS");
+        return Make("pad", r => r.Pad(button, seconds));
     }
 
     ScriptStep DriveTo()

@@ -59,6 +59,15 @@ public sealed partial class ScriptRunner
 
     internal void Press(Key key) => Hold(key, FrameSeconds);
 
+    /// <summary>A pad button held like a key: down for the frames, then up for one frame.</summary>
+    internal void Pad(PadButton button, double seconds)
+    {
+        World.Input.SetPadButton(button, true);
+        try { RunFrames(FramesFor(seconds)); }
+        finally { World.Input.SetPadButton(button, false); }
+        RunFrame();
+    }
+
     internal void DriveTo(string path, double timeout)
     {
         var target = Resolve(path);

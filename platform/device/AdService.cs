@@ -106,7 +106,8 @@ public sealed class AdService : IWorldService
         var go = Panel(window, name, new(0.5f, 0), new(0.5f, 0), new(180, 70), color);
         go.GetComponent<RectTransform>().AnchoredPosition = new(x, 70);
         go.GetComponent<Image>().CornerRadius = 14;
-        var button = new Button();
+        // A stray press of A must not quit: the focus starts on No.
+        var button = new Button { FocusFirst = name == "No" };
         button.Clicked += onClick;
         go.AddComponent(button);
         Child(go, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero)

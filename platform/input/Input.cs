@@ -11,6 +11,7 @@ public sealed class Input : IWorldService, IFrameService
 {
     readonly HashSet<Key> held = new();
     readonly HashSet<Key> heldBefore = new();
+    readonly HashSet<PadButton> padHeld = new(), padHeldBefore = new();
     readonly Dictionary<string, float> axes = new();
     Vector2 pointer, pointerBefore;
     bool pointerHeld, pointerHeldBefore, pointerKnown;
@@ -29,7 +30,11 @@ public sealed class Input : IWorldService, IFrameService
         else held.Remove(key);
     }
 
-    public void ReleaseAllKeys() => held.Clear();
+    public void ReleaseAllKeys()
+    {
+        held.Clear();
+        padHeld.Clear();
+    }
 
     /// <summary>Pointer position in window pixels and whether it is pressed.</summary>
     public void SetPointer(Vector2 position, bool down)
@@ -44,6 +49,15 @@ public sealed class Input : IWorldService, IFrameService
     /// <summary>A named axis (gamepad "Steer", "Throttle", "Brake"), kept until changed.</summary>
     public void SetAxis(string name, float value) => axes[name] = value;
 
+    public void SetPadButton(PadButton button, bool down)
+    {
+        if (down) padHeld.Add(button);
+        else padHeld.Remove(button);
+    }
+
+    /// <summary>The left stick, each axis -1..1 (X right, Y down), dead zone already taken off.</summary>
+    public const string LeftStickX = "Left Stick X", LeftStickY = "Left Stick Y";
+
     /// <summary>Device tilt, -1 (full left) to 1 (full right).</summary>
     public float Tilt { get; set; }
 
@@ -56,8 +70,20 @@ public sealed class Input : IWorldService, IFrameService
     public bool GetKeyDown(Key key) => held.Contains(key) && !heldBefore.Contains(key);
     public bool GetKeyUp(Key key) => !held.Contains(key) && heldBefore.Contains(key);
 
-    /// <summary>The back key (Escape) went down this frame.</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape);
+    public bool GetPadButton(PadButton b) => padHeld.Contains(b);
+    public bool GetPadButtonDown(PadButton b) => padHeld.Contains(b) && !padHeldBefore.Contains(b);
+
+    /// <summary>Some pad button went down this frame.</summary>
+    public bool AnyPadButtonDown => padHeld.Any(b => !padHeldBefore.Contains(b));
+
+    /// <summary>
+    /// The back key (Escape) went down this frame, or, while a menu has the focus
+    /// (<see cref="PadBackIsBack"/>), the pad's B.
+    /// </summary>
+    public bool BackPressed => GetKeyDown(Key.Escape) || (PadBackIsBack && GetPadButtonDown(PadButton.B));
+
+    /// <summary>Set by the menu navigation while a screen or dialog has the focus; in play B is the driver's.</summary>
+    public bool PadBackIsBack { get; set; }
 
     public Vector2 PointerPosition => pointer;
     public bool PointerHeld => pointerHeld;
@@ -88,6 +114,8 @@ public sealed class Input : IWorldService, IFrameService
     {
         heldBefore.Clear();
         heldBefore.UnionWith(held);
+        padHeldBefore.Clear();
+        padHeldBefore.UnionWith(padHeld);
         pointerBefore = pointer;
         pointerHeldBefore = pointerHeld;
     }

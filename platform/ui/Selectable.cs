@@ -21,6 +21,9 @@ public abstract class Selectable : Component
         }
     }
 
+    /// <summary>Where the key and pad focus lands when this control's screen comes up (PLAY, OK).</summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>State tints multiplied into <see cref="TargetGraphic"/>.</summary>
     public ColorBlock Colors { get; set; } = new();
 

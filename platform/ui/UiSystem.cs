@@ -19,7 +19,12 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
 
     readonly record struct Candidate(GameObject Object, Rect Rect, Selectable Selectable);
 
-    public void Attach(World w) => world = w;
+    public void Attach(World w)
+    {
+        world = w;
+        // Wherever there is a UI, keys and the pad can move through it.
+        w.Service<Navigator>();
+    }
 
     /// <summary>
     /// Whether the pointer belongs to the UI this frame: while it is held, whether the press began
@@ -137,6 +142,24 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
             }
         selectable = null;
         return null;
+    }
+
+    /// <summary>
+    /// Buttons and toggles the pointer could press now, each with its rect in window pixels: shown,
+    /// interactable, and top-most at their own centre (not under a dialog).
+    /// </summary>
+    internal void Reachable(List<(Selectable Control, Rect Rect)> into)
+    {
+        into.Clear();
+        if (world == null) return;
+        CollectCandidates();
+        foreach (var c in candidates)
+        {
+            if (c.Selectable is not (Button or Toggle) || !ReferenceEquals(c.Object, c.Selectable.GameObject)) continue;
+            if (!c.Selectable.IsInteractableNow) continue;
+            Top(c.Rect.Center, out var atCentre);
+            if (ReferenceEquals(atCentre, c.Selectable)) into.Add((c.Selectable, c.Rect));
+        }
     }
 
     public void PreUpdate()

@@ -18,7 +18,12 @@ internal sealed class VehicleRoster : IWorldService, IFixedStepService, IPostUpd
     public IReadOnlyList<VehicleController> Vehicles => vehicles;
     public IReadOnlyList<VehicleInputButton> Buttons => buttons;
 
-    public void Attach(World w) => world = w;
+    public void Attach(World w)
+    {
+        world = w;
+        // Arrows steer while someone drives; the menus' focus waits for a pause or a dialog.
+        w.Service<Navigator>().Driving = () => PlayerVehicle() != null;
+    }
 
     public void Add(VehicleController v) { if (!vehicles.Contains(v)) vehicles.Add(v); }
     public void Remove(VehicleController v) => vehicles.Remove(v);

@@ -56,6 +56,16 @@ public class NavigationTests
             expect inactive "MainMenuCanvas"
             click "Level 2"
             """ },
+        { "the pad's B is the back key on every screen", """
+            pad B
+            expect event ad op=exit_dialog
+            click "ExitDialog/Window/No"
+            click "playButton"
+            click "Level 1"
+            pad B
+            expect active "main_menu_screen"
+            expect inactive "GarageObj"
+            """ },
         { "the level selection's back button", """
             click "playButton"
             click "backButton"

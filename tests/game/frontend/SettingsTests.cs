@@ -20,7 +20,7 @@ public class SettingsTests
     static Toggle Switch(World w, string name) => w.At(Dialog + name).GetComponent<Toggle>();
 
     /// <summary>Flips a switch inside a frame, as a click does.</summary>
-    static void Flip(World w, string name)
+    internal static void Flip(World w, string name)
     {
         var t = Switch(w, name);
         w.SetService(new FlipNextFrame(t));
@@ -46,7 +46,7 @@ public class SettingsTests
     [InlineData("ControlSettingsCallback 0", "playercontrols", 0)]
     [InlineData("ControlSettingsCallback 1", "playercontrols", 1)]
     [InlineData("ControlSettingsCallback 2", "playercontrols", 2)]
-    public void EachControlStoresItsSettingSavesAndShowsTheNotice(string control, string key, int expected)
+    public void EachControlStoresItsSettingSavesShowsTheNoticeAndClicks(string control, string key, int expected)
     {
         var w = OpenSettings();
         int from = w.Events.All.Count;
@@ -58,6 +58,7 @@ public class SettingsTests
         var writes = w.Events.All.Skip(from).Where(e => e.Kind == "prefs").Select(e => e.ToString()[e.ToString().IndexOf("\"op\"")..]).ToArray();
         Assert.Equal(new[] { $"\"op\":\"set\",\"key\":\"{key}\",\"value\":{expected}}}", "\"op\":\"save\"}" }, writes);
         Assert.True(w.At("MainMenuCanvas/SetApllied").ActiveSelf);
+        Assert.Contains(w.Events.All.Skip(from), e => e.Kind == "sound" && (string)e["object"] == "ButtonSoundEffect");
         if (control.StartsWith("Control"))
             for (int i = 0; i < 3; i++)
                 Assert.Equal(i == expected, w.At(Dialog + $"ControlSettingsCallback {i}/Selected").ActiveSelf);

@@ -37,6 +37,8 @@ public class SplashTests
     [InlineData("Space")]
     [InlineData("Escape")]
     [InlineData("A")]
+    [InlineData("pad A")]
+    [InlineData("pad Start")]
     public void AClickOrAKeyEndsTheMovieAndTheMenuLoads(string input)
     {
         var player = new RunningPlayer();
@@ -51,6 +53,7 @@ public class SplashTests
             w.Input.SetPointer(new Vector2(640, 360), true);
             w.Frame(MenuRun.Frame);
         }
+        else if (input.StartsWith("pad ")) w.Input.SetPadButton(Enum.Parse<PadButton>(input[4..]), true);
         else w.Input.SetKey(Enum.Parse<Key>(input), true);
         w.Frame(MenuRun.Frame);
 

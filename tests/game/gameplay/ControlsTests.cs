@@ -26,6 +26,26 @@ public class ControlsTests
         { 5, true, true, false, false, false, false },
     };
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(0, 0)]
+    public void SoundsStoredOffAreMutedFromTheFirstFrameAndOkClicks(int sound, int music)
+    {
+        var run = new Level1Run((PrefKeys.soundsettings, sound), (PrefKeys.musicsettings, music));
+        bool[] Heard(string name) => run.Events("sound").Where(e => (string)e["object"] == name).Select(e => (bool)e["muted"]).ToArray();
+        run.Frames(1);
+        Assert.True(run.Get<AudioSource>("Sounds/GP Sound").IsPlaying);
+        Assert.Equal(new[] { music == 0 }, Heard("GP Sound"));
+        // Through the loading bar, the dialog, OK and the settings applied after it: never another state.
+        run.StartPlaying();
+        run.Seconds(1);
+        Assert.Equal(new[] { music == 0 }, Heard("GP Sound"));
+        Assert.Equal(new[] { sound == 0 }, Heard("Button Sound"));
+        Assert.Equal(sound == 0, run.Get<AudioSource>("Sounds/Level Complete Sound").Mute);
+    }
+
     [Theory, MemberData(nameof(Schemes))]
     public void TheStoredSchemeIsAppliedAfterOk(int? scheme, bool left, bool right, bool wheel, bool tilt, bool wheelFlag, bool confirmed)
     {
@@ -117,19 +137,21 @@ public class ControlsTests
         string[] cams = { "main_camera", "second_camera", "third_camera" };
         string Active() => string.Join(",", cams.Where(c => run.Active("Cameras/" + c)));
         var order = new List<string> { Active() };
+        int clicks() => run.Events("sound").Count(e => (string)e["object"] == "Button Sound");
+        int before = clicks(); // OK's own
         for (int i = 0; i < 3; i++)
         {
             Assert.True(run.Click("Canvas/HUD/gp_3/change_camera_prespective"));
             order.Add(Active());
         }
         Assert.Equal(new[] { "main_camera", "second_camera", "third_camera", "main_camera" }, order);
-        Assert.Equal(3, run.Events("sound").Count(e => (string)e["object"] == "Button Sound"));
+        Assert.Equal(before + 3, clicks());
 
         // With none active only the click plays.
         run.Get("Cameras/main_camera").SetActive(false);
         Assert.True(run.Click("Canvas/HUD/gp_3/change_camera_prespective"));
         Assert.Equal("", Active());
-        Assert.Equal(4, run.Events("sound").Count(e => (string)e["object"] == "Button Sound"));
+        Assert.Equal(before + 4, clicks());
     }
 
     [Fact]
