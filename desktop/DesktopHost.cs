@@ -77,9 +77,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Window keys, the window's size and this frame's input; call before each frame.</summary>
     public void BeginFrame(World world)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         UpdateScreen(world);
         input.Apply(world.Input, world.Screen);
+        if (input.TakeFullscreenRequest()) ToggleFullscreen();
     }
 
     static void UpdateScreen(World world)

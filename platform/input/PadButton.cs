@@ -17,3 +17,10 @@ public enum PadButton
     /// <summary>The right stick pushed any way past its dead zone.</summary>
     RightStick,
 }
+
+public static class PadButtonExtensions
+{
+    /// <summary>Triggers and stick directions, whose value runs from 0 to 1; every other control is on or off.</summary>
+    public static bool IsAnalog(this PadButton button) => button is PadButton.LeftTrigger or PadButton.RightTrigger
+        or PadButton.LeftStickLeft or PadButton.LeftStickRight or PadButton.RightStick;
+}
