@@ -117,7 +117,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     static void Apply(AudioSource s, Voice v)
     {
-        float volume = s.Mute ? 0 : s.Volume;
+        float volume = s.World != null ? s.World.Service<AudioSystem>().VolumeOf(s) : s.Mute ? 0 : s.Volume;
         if (v.IsMusic)
         {
             Raylib.SetMusicVolume(v.Music, volume);
