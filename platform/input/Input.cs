@@ -69,6 +69,12 @@ public sealed class Input : IWorldService, IFrameService
     /// <summary>The right stick, shaped by the driver: -1..1 each way, x right and y up.</summary>
     public Vector2 LookStick { get; set; }
 
+    /// <summary>
+    /// A settings page is waiting for a key to bind: the driving actions and the back key read as
+    /// not pressed, so the key pressed to bind does not also pause or leave the screen.
+    /// </summary>
+    public bool Rebinding { get; set; }
+
     /// <summary>Which keys and pad controls perform the driving actions.</summary>
     public InputMap Map { get; } = new();
 
@@ -116,6 +122,7 @@ public sealed class Input : IWorldService, IFrameService
     /// <summary>Whether the action started this frame: one of its bindings went down while no other one was held.</summary>
     public bool Pressed(InputAction action)
     {
+        if (Rebinding) return false;
         bool down = false, otherHeld = false;
         foreach (var k in Map.KeysOf(action))
         {
@@ -142,7 +149,7 @@ public sealed class Input : IWorldService, IFrameService
     }
 
     /// <summary>The back key (Escape) went down this frame.</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape);
+    public bool BackPressed => !Rebinding && GetKeyDown(Key.Escape);
 
     public Vector2 PointerPosition => pointer;
     public bool PointerHeld => pointerHeld || pointerTapped;
