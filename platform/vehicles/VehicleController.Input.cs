@@ -11,8 +11,14 @@ public sealed partial class VehicleController
     /// <summary>Metres per second at which the keyboard's steering rates have halved.</summary>
     public const float KeySteerHalfSpeed = 4f;
 
-    /// <summary>Metres per second at which held keys reach only half lock: at speed a key asks for a curve, not a hairpin.</summary>
-    public const float KeySteerReachHalfSpeed = 5.5f;
+    /// <summary>
+    /// Metres per second above <see cref="KeySteerFullReachSpeed"/> at which held keys reach only
+    /// half lock: at speed a key asks for a curve, not a hairpin.
+    /// </summary>
+    public const float KeySteerReachHalfSpeed = 4.2f;
+
+    /// <summary>Up to this speed (metres per second) held keys reach full lock, for tight turns at junctions and in car parks.</summary>
+    public const float KeySteerFullReachSpeed = 2f;
 
     // The keyboard's steering, -1..1, ramped from the held keys so a short press is a small turn.
     float keySteer;
@@ -67,7 +73,7 @@ public sealed partial class VehicleController
         float fall = 1 / (1 + speed / KeySteerHalfSpeed);
         float turnIn = KeySteerRate * sensitivity * fall;
         float back = KeySteerReturnRate * returnSpeed * (0.5f + 0.5f * fall);
-        float target = held / (1 + speed / KeySteerReachHalfSpeed);
+        float target = held / (1 + MathF.Max(0, speed - KeySteerFullReachSpeed) / KeySteerReachHalfSpeed);
         bool outward = held != 0 && MathF.Abs(target) > MathF.Abs(current) && (current == 0 || MathF.Sign(held) == MathF.Sign(current));
         float rate = outward ? turnIn : held == 0 || MathF.Sign(held) == MathF.Sign(current) ? back : turnIn + back;
         return MathUtil.MoveTowards(current, target, rate * dt);

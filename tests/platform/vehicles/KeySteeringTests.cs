@@ -58,7 +58,8 @@ public class KeySteeringTests(ITestOutputHelper output)
     [Theory]
     [InlineData(0f, 0.1f, 0.25f)]   // at rest the keys turn in within half a second
     [InlineData(10f, 0.1f, 0.07f)]  // at town speed four times slower
-    [InlineData(10f, 5f, 0.35f)]    // and held on, they ask for a curve, not full lock
+    [InlineData(10f, 5f, 0.34f)]    // and held on, they ask for a curve, not full lock
+    [InlineData(1.5f, 5f, 1f)]      // at walking pace, full lock for a tight turn
     public void HeldKeysRampInMoreSlowlyAndLessFarAsSpeedGrows(float speed, float seconds, float expected)
     {
         float s = 0;

@@ -11,10 +11,11 @@ public class KeyDrivenLevel1Tests(ITestOutputHelper log)
     /// <summary>Runs a script of tests/playthrough/scripts and hands back the world it left, before it is torn down.</summary>
     static (int Code, string Output, World World, Action Done) Run(string script)
     {
+        string path = Repo.Path("tests", "playthrough", "scripts", script);
         var home = Directory.CreateTempSubdirectory("haultown-keys-").FullName;
         var options = Options.Parse(new[]
         {
-            "--headless", "--script", Repo.Path("tests", "playthrough", "scripts", script),
+            "--headless", "--script", path,
             "--content", Repo.Path("content"), "--home", home,
         });
         var parsed = Script.Parse(File.ReadAllText(options.Script));
