@@ -205,6 +205,7 @@ public sealed class DesktopHost : IDisposable
             device.Vibration = null;
         }
         audio?.Dispose();
+        input.Close();
         Ui.Dispose();
         Scene.Dispose();
         Raylib.CloseWindow();

@@ -38,9 +38,18 @@ public sealed class InputMapper
     };
 
     readonly Action<string> log;
+    readonly X11ButtonTaps taps;
     bool toldPad, hadPad, swallowPointer, fullscreenAsked;
 
-    public InputMapper(Action<string> log) => this.log = log;
+    public InputMapper(Action<string> log)
+    {
+        this.log = log;
+        taps = X11ButtonTaps.TryOpen(out var why);
+        if (taps == null) log($"Mouse clicks shorter than a frame may be missed: {why}");
+    }
+
+    /// <summary>Closes the connection that listens for mouse presses.</summary>
+    public void Close() => taps?.Dispose();
 
     public bool GamepadConnected { get; private set; }
 
@@ -86,8 +95,23 @@ public sealed class InputMapper
             else swallowPointer = false;
         }
         input.SetPointer(mouse, held);
+        QueueClicks(input, mouse, screen);
         bool tilting = held || Raylib.IsMouseButtonDown(MouseButton.Middle);
         input.Tilt = steer != 0 ? steer : TiltFromPointer(mouse.X, screen.Width, tilting);
+    }
+
+    /// <summary>Presses the window's own sampling may have missed; only those made on the focused window count.</summary>
+    void QueueClicks(Input input, System.Numerics.Vector2 mouse, Screen screen)
+    {
+        if (taps == null) return;
+        bool ours = Raylib.IsWindowFocused() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < screen.Width && mouse.Y < screen.Height;
+        taps.Drain(button =>
+        {
+            if (!ours) return;
+            if (button == 1 && !swallowPointer) input.QueuePointerPress(mouse);
+            else if (button == 2) input.QueueKeyPress(Key.MouseMiddle);
+            else if (button == 3) input.QueueKeyPress(Key.MouseRight);
+        });
     }
 
     /// <summary>Every pad control into the input; returns the shaped left stick (0 without a pad).</summary>

@@ -100,13 +100,15 @@ public sealed class Input : IWorldService, IFrameService
     // ---- game side ------------------------------------------------------------------------
 
     public bool GetKey(Key key) => held.Contains(key) || tapped.Contains(key);
-    public bool GetKeyDown(Key key) => tapped.Contains(key) || (held.Contains(key) && !heldBefore.Contains(key));
+    // A press already queued last frame and seen held only now is the same press, read late by
+    // a driver that samples; a new press would have been queued again.
+    public bool GetKeyDown(Key key) => tapped.Contains(key) || (held.Contains(key) && !heldBefore.Contains(key) && !tappedBefore.Contains(key));
     public bool GetKeyUp(Key key) => !GetKey(key) && (heldBefore.Contains(key) || tappedBefore.Contains(key));
 
     /// <summary>A pad control's value this frame, 0..1; a queued tap reads 1.</summary>
     public float GetPad(PadButton button) => padTapped[(int)button] ? 1 : pad[(int)button];
     public bool GetPadHeld(PadButton button) => GetPad(button) >= PadHeldThreshold;
-    public bool GetPadDown(PadButton button) => padTapped[(int)button] || (pad[(int)button] >= PadHeldThreshold && padBefore[(int)button] < PadHeldThreshold);
+    public bool GetPadDown(PadButton button) => padTapped[(int)button] || (pad[(int)button] >= PadHeldThreshold && !WasPadHeld(button));
 
     bool WasPadHeld(PadButton b) => padBefore[(int)b] >= PadHeldThreshold || padTappedBefore[(int)b];
 
@@ -153,7 +155,7 @@ public sealed class Input : IWorldService, IFrameService
 
     public Vector2 PointerPosition => pointer;
     public bool PointerHeld => pointerHeld || pointerTapped;
-    public bool PointerPressed => pointerTapped || (pointerHeld && !pointerHeldBefore);
+    public bool PointerPressed => pointerTapped || (pointerHeld && !pointerHeldBefore && !pointerTappedBefore);
     public bool PointerReleased => !PointerHeld && (pointerHeldBefore || pointerTappedBefore);
 
     /// <summary>Pointer motion this frame in window pixels.</summary>

@@ -11,7 +11,7 @@ public class InputTapTests
     [Theory]
     [InlineData("t0", "DH U")]
     [InlineData("tt0", "DH DH U")]
-    [InlineData("t10", "DH DH U")] // tapped, then pressed and held
+    [InlineData("t10", "DH H U")]  // the queued press seen held a frame late is the same press
     [InlineData("1t0", "DH DH U")] // let go and pressed again between frames: a second press
     [InlineData("11", "DH H")]
     [InlineData("0t", "- DH")]
