@@ -39,6 +39,7 @@ public sealed class InputMapper
 
     readonly Action<string> log;
     readonly X11ButtonTaps taps;
+    EvdevPadTaps padTaps;
     bool toldPad, hadPad, swallowPointer, fullscreenAsked;
 
     public InputMapper(Action<string> log)
@@ -48,8 +49,13 @@ public sealed class InputMapper
         if (taps == null) log($"Mouse clicks shorter than a frame may be missed: {why}");
     }
 
-    /// <summary>Closes the connection that listens for mouse presses.</summary>
-    public void Close() => taps?.Dispose();
+    /// <summary>Closes the connections that listen for mouse and pad presses.</summary>
+    public void Close()
+    {
+        taps?.Dispose();
+        padTaps?.Dispose();
+        padTaps = null;
+    }
 
     public bool GamepadConnected { get; private set; }
 
@@ -82,10 +88,18 @@ public sealed class InputMapper
             log(pad ? $"Gamepad connected: {Raylib.GetGamepadName_(0)}" : "No gamepad connected; keyboard and mouse drive");
             toldPad = true;
             hadPad = pad;
+            padTaps?.Dispose();
+            padTaps = null;
+            if (pad)
+            {
+                padTaps = EvdevPadTaps.Open(Raylib.GetGamepadName_(0), out var why);
+                if (padTaps == null) log($"Pad presses shorter than a frame may be missed: {why}");
+            }
         }
         GamepadConnected = pad;
         input.GamepadConnected = pad;
         float steer = ReadPad(input, pad);
+        if (pad) padTaps?.Drain(input.QueuePadPress);
 
         var mouse = Raylib.GetMousePosition();
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -294,13 +294,19 @@ public sealed class DesktopSettingsPage : Component
         rt.SizeDelta = new Vector2(width, RowHeight - 6);
     }
 
-    Text Label(Transform parent, string name, string content, Vector2 at, float width, TextAlignment align, bool bold)
+    /// <summary>A new object in a row: on the table it hangs from the top, inside a setting's row from its centre.</summary>
+    GameObject Cell(Transform parent, string name, Vector2 at, float width)
     {
         var go = new GameObject(name, World, parent);
         var rt = go.AddComponent<RectTransform>();
         Place(rt, at, width);
         if (parent != (rows ?? GameObject).Transform) rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
-        var t = go.AddComponent<Text>();
+        return go;
+    }
+
+    Text Label(Transform parent, string name, string content, Vector2 at, float width, TextAlignment align, bool bold)
+    {
+        var t = Cell(parent, name, at, width).AddComponent<Text>();
         t.Content = content;
         t.FontSize = 20;
         t.Alignment = align;
@@ -311,10 +317,7 @@ public sealed class DesktopSettingsPage : Component
 
     (Image image, Text text) Button(Transform parent, string name, Vector2 at, float width, string operation, int argument)
     {
-        var go = new GameObject(name, World, parent);
-        var rt = go.AddComponent<RectTransform>();
-        Place(rt, at, width);
-        if (parent != (rows ?? GameObject).Transform) rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        var go = Cell(parent, name, at, width);
         var image = go.AddComponent<Image>();
         image.Color = ButtonColor;
         image.CornerRadius = 8;

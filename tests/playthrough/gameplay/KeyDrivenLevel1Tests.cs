@@ -27,7 +27,8 @@ public class KeyDrivenLevel1Tests(ITestOutputHelper log)
         {
             host.World.Clear();
             Directory.Delete(home, recursive: true);
-        });
+        }
+        );
     }
 
     [Fact]
