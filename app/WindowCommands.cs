@@ -26,7 +26,9 @@ public static class WindowCommands
         }
         var host = MakeHost(o, throwaway: false);
         if (host == null) return 2;
-        using var window = OpenWindow(new WindowOptions(), host.World);
+        // Applied before the window follows them, so the first frame does not undo the stored ones.
+        PlayerSettings.Apply(host.World);
+        using var window = OpenWindow(StoredWindow(new GamePrefs(host.Prefs)), host.World);
         if (window == null) return 3;
         string first = o.Scene ?? FirstOf(host.World, "Splash", "Main_Menu", SampleScenes.WindowTest);
         if (!host.World.LoadSceneNow(first)) return 1;
@@ -164,6 +166,17 @@ public static class WindowCommands
         catch (IOException) { }
         discardHome = null;
     }
+
+    /// <summary>The window as the player left it: size, full screen, multisampling and frame cap.</summary>
+    static WindowOptions StoredWindow(GamePrefs prefs) => new()
+    {
+        Width = Math.Max(320, prefs.windowwidth),
+        Height = Math.Max(180, prefs.windowheight),
+        Fullscreen = prefs.fullscreen == 1,
+        Msaa = prefs.msaa > 0,
+        FrameRateCap = Math.Max(0, prefs.fpscap),
+        FollowDisplaySettings = true,
+    };
 
     static DesktopHost OpenWindow(WindowOptions options, World world)
     {

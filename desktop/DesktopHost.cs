@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     readonly DesktopVibration vibration;
     readonly RaylibAudioBackend audio;
     World attached;
+    (bool Fullscreen, int Width, int Height, int Cap) shown;
     string capturePath;
     bool captured, disposed;
 
@@ -27,7 +28,7 @@ public sealed class DesktopHost : IDisposable
         this.log = log;
         Options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = options.Msaa ? ConfigFlags.Msaa4xHint : 0;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
@@ -37,6 +38,9 @@ public sealed class DesktopHost : IDisposable
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        if (options.FrameRateCap > 0) Raylib.SetTargetFPS(options.FrameRateCap);
+        if (options.Fullscreen) ToggleFullscreen();
+        shown = (options.Fullscreen, options.Width, options.Height, options.FrameRateCap);
         Scene = new SceneRenderer();
         if (!Scene.ShadersReady) log("The scene shaders did not compile; meshes may not show");
         Ui = new UiPainter(log);
@@ -77,9 +81,36 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Window keys, the window's size and this frame's input; call before each frame.</summary>
     public void BeginFrame(World world)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Options.FollowDisplaySettings) FollowDisplay(world.Service<DisplaySettings>());
         UpdateScreen(world);
         input.Apply(world.Input, world.Screen);
+        if (input.TakeFullscreenRequest())
+        {
+            ToggleFullscreen();
+            shown.Fullscreen = !shown.Fullscreen;
+            if (Options.FollowDisplaySettings) world.Service<DisplaySettings>().Fullscreen = shown.Fullscreen;
+        }
+    }
+
+    /// <summary>Applies what changed in the display settings since the last frame.</summary>
+    void FollowDisplay(DisplaySettings d)
+    {
+        if (d.Fullscreen != shown.Fullscreen)
+        {
+            ToggleFullscreen();
+            shown.Fullscreen = d.Fullscreen;
+        }
+        if (!d.Fullscreen && (d.WindowWidth != shown.Width || d.WindowHeight != shown.Height) && d.WindowWidth >= 320 && d.WindowHeight >= 180)
+        {
+            Raylib.SetWindowSize(d.WindowWidth, d.WindowHeight);
+            shown.Width = d.WindowWidth;
+            shown.Height = d.WindowHeight;
+        }
+        if (d.FrameRateCap != shown.Cap)
+        {
+            Raylib.SetTargetFPS(Math.Max(0, d.FrameRateCap));
+            shown.Cap = d.FrameRateCap;
+        }
     }
 
     static void UpdateScreen(World world)
@@ -174,6 +205,7 @@ public sealed class DesktopHost : IDisposable
             device.Vibration = null;
         }
         audio?.Dispose();
+        input.Close();
         Ui.Dispose();
         Scene.Dispose();
         Raylib.CloseWindow();

@@ -1,6 +1,10 @@
 namespace HaulTown.Desktop;
 
-/// <summary>How the window opens: 1280x720, resizable, vsync and MSAA unless a bench turns vsync off.</summary>
+/// <summary>
+/// How the window opens: 1280x720, resizable, vsync and MSAA unless a bench turns vsync off. Play
+/// opens it as the player last set it and follows their display settings while it runs;
+/// screenshots and benches keep these fixed values.
+/// </summary>
 public sealed class WindowOptions
 {
     public int Width { get; init; } = 1280;
@@ -9,4 +13,12 @@ public sealed class WindowOptions
     public bool VSync { get; init; } = true;
     public bool Resizable { get; init; } = true;
     public bool Hidden { get; init; }
+    public bool Msaa { get; init; } = true;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Frames per second at most; 0 for no cap beyond vsync.</summary>
+    public int FrameRateCap { get; init; }
+
+    /// <summary>Follow the world's <c>DisplaySettings</c> between frames: full screen, size and frame cap.</summary>
+    public bool FollowDisplaySettings { get; init; }
 }

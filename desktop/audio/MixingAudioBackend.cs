@@ -28,7 +28,8 @@ public class MixingAudioBackend : IAudioBackend
         return task;
     }
 
-    static float Loudness(AudioSource s) => s.Mute ? 0 : s.Volume;
+    // The settings' master, music and effects volumes apply on top of the source's own.
+    static float Loudness(AudioSource s) => s.World != null ? s.World.Service<AudioSystem>().VolumeOf(s) : s.Mute ? 0 : s.Volume;
 
     public void Play(AudioSource source)
     {

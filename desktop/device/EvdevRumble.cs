@@ -76,24 +76,11 @@ public sealed unsafe class EvdevRumble : IDisposable
         return write(fd, ev, 24) == 24;
     }
 
-    static string FindDevice(string padName)
-    {
-        const string root = "/sys/class/input";
-        if (!Directory.Exists(root)) return null;
-        string fallback = null;
-        foreach (var dir in Directory.GetDirectories(root, "event*").OrderBy(d => d, StringComparer.Ordinal))
-        {
-            if (!CanRumble(Path.Combine(dir, "device", "capabilities", "ff"))) continue;
-            var dev = "/dev/input/" + Path.GetFileName(dir);
-            string name = ReadOr(Path.Combine(dir, "device", "name"));
-            if (!string.IsNullOrEmpty(padName) && name.Equals(padName, StringComparison.OrdinalIgnoreCase)) return dev;
-            fallback ??= dev;
-        }
-        return fallback;
-    }
+    static string FindDevice(string padName) =>
+        EvdevDevices.Find(padName, dir => CanRumble(Path.Combine(dir, "device", "capabilities", "ff")));
 
     /// <summary>The ff capability bitmap is hex words, most significant first; FF_RUMBLE is bit 80.</summary>
-    public static bool CanRumble(string capabilityFile) => HasBit(ReadOr(capabilityFile), FfRumble);
+    public static bool CanRumble(string capabilityFile) => HasBit(EvdevDevices.ReadOr(capabilityFile), FfRumble);
 
     public static bool HasBit(string bitmap, int bit)
     {
@@ -102,12 +89,6 @@ public sealed unsafe class EvdevRumble : IDisposable
         if (index >= words.Length) return false;
         return ulong.TryParse(words[words.Length - 1 - index], System.Globalization.NumberStyles.HexNumber, null, out var w)
                && (w & (1UL << (bit % 64))) != 0;
-    }
-
-    static string ReadOr(string path)
-    {
-        try { return File.ReadAllText(path).Trim(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ""; }
     }
 
     public void Dispose()

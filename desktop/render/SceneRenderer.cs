@@ -76,7 +76,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         Raylib.ClearBackground(ToRaylib(cam.ClearColor));
 
-        Rlgl.SetClipPlanes(Math.Max(1e-3, cam.Near), Math.Max(cam.Near + 1e-2, cam.Far));
+        float far = Math.Min(cam.Far, world.Service<DisplaySettings>().DrawDistance);
+        Rlgl.SetClipPlanes(Math.Max(1e-3, cam.Near), Math.Max(cam.Near + 1e-2, far));
         var rcam = new Camera3D(eye, eye + forward, up, MathUtil.Clamp(cam.FieldOfView, 1, 179), CameraProjection.Perspective);
         Raylib.BeginMode3D(rcam);
         SetLighting(settings, eye);

@@ -65,6 +65,7 @@ public partial class Menus_Script_Handler : Component
 
     protected override void Awake()
     {
+        PlayerSettings.Apply(World);
         unlockedLevel_Prefs = Prefs.unlockLevel;
         // Before the music's own wake-up starts it, so music stored off never sounds.
         ApplySoundSettings();

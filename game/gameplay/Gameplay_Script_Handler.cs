@@ -100,6 +100,7 @@ public sealed partial class Gameplay_Script_Handler : Component
 
     protected override void Awake()
     {
+        PlayerSettings.Apply(World);
         MuteSwitchedOffSounds();
         var prefs = Prefs;
         selectedLevel_Prefs = prefs.Selected_level;

@@ -38,6 +38,37 @@ public sealed class GamePrefs
     public int soundsettings { get => Int(PrefKeys.soundsettings, PrefDefaults.soundsettings); set => store.SetInt(PrefKeys.soundsettings, value); }
     public int musicsettings { get => Int(PrefKeys.musicsettings, PrefDefaults.musicsettings); set => store.SetInt(PrefKeys.musicsettings, value); }
 
+    public int steersensitivity { get => Int(PrefKeys.steersensitivity, PrefDefaults.steersensitivity); set => store.SetInt(PrefKeys.steersensitivity, value); }
+    public int steerreturn { get => Int(PrefKeys.steerreturn, PrefDefaults.steerreturn); set => store.SetInt(PrefKeys.steerreturn, value); }
+    public int speedunits { get => Int(PrefKeys.speedunits, PrefDefaults.speedunits); set => store.SetInt(PrefKeys.speedunits, value); }
+    public int fullscreen { get => Int(PrefKeys.fullscreen, PrefDefaults.fullscreen); set => store.SetInt(PrefKeys.fullscreen, value); }
+    public int windowwidth { get => Int(PrefKeys.windowwidth, PrefDefaults.windowwidth); set => store.SetInt(PrefKeys.windowwidth, value); }
+    public int windowheight { get => Int(PrefKeys.windowheight, PrefDefaults.windowheight); set => store.SetInt(PrefKeys.windowheight, value); }
+    public int msaa { get => Int(PrefKeys.msaa, PrefDefaults.msaa); set => store.SetInt(PrefKeys.msaa, value); }
+    public int drawdistance { get => Int(PrefKeys.drawdistance, PrefDefaults.drawdistance); set => store.SetInt(PrefKeys.drawdistance, value); }
+    public int fpscap { get => Int(PrefKeys.fpscap, PrefDefaults.fpscap); set => store.SetInt(PrefKeys.fpscap, value); }
+    public int mastervolume { get => Int(PrefKeys.mastervolume, PrefDefaults.mastervolume); set => store.SetInt(PrefKeys.mastervolume, value); }
+    public int effectsvolume { get => Int(PrefKeys.effectsvolume, PrefDefaults.effectsvolume); set => store.SetInt(PrefKeys.effectsvolume, value); }
+    public int musicvolume { get => Int(PrefKeys.musicvolume, PrefDefaults.musicvolume); set => store.SetInt(PrefKeys.musicvolume, value); }
+
+    /// <summary>Speeds shown in mph rather than km/h.</summary>
+    public bool SpeedInMph => speedunits == 1;
+
+    /// <summary>The stored bindings of every action that has an entry (the others keep their defaults).</summary>
+    public Dictionary<InputAction, string> Bindings()
+    {
+        var stored = new Dictionary<InputAction, string>();
+        foreach (var action in InputMap.Actions)
+            if (store.HasKey(PrefKeys.Binding(action))) stored[action] = store.GetString(PrefKeys.Binding(action));
+        return stored;
+    }
+
+    /// <summary>Writes every action's bindings as the map has them.</summary>
+    public void StoreBindings(InputMap map)
+    {
+        foreach (var action in InputMap.Actions) store.SetString(PrefKeys.Binding(action), map.Format(action));
+    }
+
     /// <summary>Tank fill, 0..1; only a fill-up writes it.</summary>
     public float Fuel_level { get => store.GetFloat(PrefKeys.Fuel_level, PrefDefaults.Fuel_level); set => store.SetFloat(PrefKeys.Fuel_level, value); }
 

@@ -24,6 +24,25 @@ public static class PrefDefaults
     public const int musicsettings = 1;
     public const float Fuel_level = 0.65f;
 
+    /// <summary>Percent of the default keyboard steering rates.</summary>
+    public const int steersensitivity = 100;
+    public const int steerreturn = 100;
+    /// <summary>0 km/h, 1 mph.</summary>
+    public const int speedunits = 0;
+    public const int fullscreen = 0;
+    public const int windowwidth = 1280;
+    public const int windowheight = 720;
+    /// <summary>Samples per pixel: 4, or 0 for none.</summary>
+    public const int msaa = 4;
+    /// <summary>Metres; the cameras' own far plane still applies when nearer.</summary>
+    public const int drawdistance = 1000;
+    /// <summary>Frames per second; 0 leaves it to the display's refresh.</summary>
+    public const int fpscap = 0;
+    /// <summary>Percent.</summary>
+    public const int mastervolume = 100;
+    public const int effectsvolume = 100;
+    public const int musicvolume = 100;
+
     /// <summary>Coins paid for every completion, replays included.</summary>
     public const int CompletionReward = 300;
 

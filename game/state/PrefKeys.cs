@@ -29,6 +29,23 @@ public static class PrefKeys
     public const string soundsettings = "soundsettings";
     public const string musicsettings = "musicsettings";
 
+    // desktop settings: controls, display and sound
+    public const string steersensitivity = "steersensitivity";
+    public const string steerreturn = "steerreturn";
+    public const string speedunits = "speedunits";
+    public const string fullscreen = "fullscreen";
+    public const string windowwidth = "windowwidth";
+    public const string windowheight = "windowheight";
+    public const string msaa = "msaa";
+    public const string drawdistance = "drawdistance";
+    public const string fpscap = "fpscap";
+    public const string mastervolume = "mastervolume";
+    public const string effectsvolume = "effectsvolume";
+    public const string musicvolume = "musicvolume";
+
+    /// <summary>One string key per driving action: "binding_Gas" holds "Up W RightTrigger".</summary>
+    public static string Binding(Platform.InputAction action) => "binding_" + action;
+
     // vehicle condition
     public const string Fuel_level = "Fuel_level";
 

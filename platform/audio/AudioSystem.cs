@@ -25,6 +25,23 @@ public sealed class AudioSystem : IWorldService, IPostUpdateService, ISceneUnloa
         }
     }
 
+    /// <summary>Loudness of everything, 0..1.</summary>
+    public float MasterVolume { get; set; } = 1;
+
+    /// <summary>Loudness of the music (the clip named "music"), 0..1, under the master volume.</summary>
+    public float MusicVolume { get; set; } = 1;
+
+    /// <summary>Loudness of every other sound, 0..1, under the master volume.</summary>
+    public float EffectsVolume { get; set; } = 1;
+
+    /// <summary>What the source should sound like now: its own volume, its mute and the mixer's volumes.</summary>
+    public float VolumeOf(AudioSource s)
+    {
+        if (s.Mute) return 0;
+        bool music = s.Clip?.Name == "music";
+        return s.Volume * MasterVolume * (music ? MusicVolume : EffectsVolume);
+    }
+
     /// <summary>Sources playing now.</summary>
     public IReadOnlyList<AudioSource> Playing => playing;
 

@@ -1,6 +1,9 @@
 namespace HaulTown.Platform;
 
-/// <summary>Keyboard keys the game and automation know by name.</summary>
+/// <summary>
+/// Keyboard keys the game and automation know by name, and the mouse buttons other than the
+/// pointer's (the left button is <see cref="Input.PointerHeld"/>), so they can be bound like keys.
+/// </summary>
 public enum Key
 {
     None,
@@ -10,4 +13,5 @@ public enum Key
     Space, Escape, Enter, Tab, Backspace,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    MouseRight, MouseMiddle,
 }

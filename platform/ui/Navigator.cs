@@ -97,10 +97,10 @@ public sealed class Navigator : IWorldService, IPreUpdateService, ISceneUnloadSe
     Vector2 Direction(Input input)
     {
         var d = Vector2.Zero;
-        if (input.GetKey(Key.Up) || input.GetPadButton(PadButton.DpadUp)) d.Y -= 1;
-        if (input.GetKey(Key.Down) || input.GetPadButton(PadButton.DpadDown)) d.Y += 1;
-        if (input.GetKey(Key.Left) || input.GetPadButton(PadButton.DpadLeft)) d.X -= 1;
-        if (input.GetKey(Key.Right) || input.GetPadButton(PadButton.DpadRight)) d.X += 1;
+        if (input.GetKey(Key.Up) || input.GetPadButton(PadButton.DPadUp)) d.Y -= 1;
+        if (input.GetKey(Key.Down) || input.GetPadButton(PadButton.DPadDown)) d.Y += 1;
+        if (input.GetKey(Key.Left) || input.GetPadButton(PadButton.DPadLeft)) d.X -= 1;
+        if (input.GetKey(Key.Right) || input.GetPadButton(PadButton.DPadRight)) d.X += 1;
         if (d == Vector2.Zero)
         {
             var stick = new Vector2(input.GetAxis(Input.LeftStickX), input.GetAxis(Input.LeftStickY));

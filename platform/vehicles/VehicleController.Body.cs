@@ -57,7 +57,7 @@ public sealed partial class VehicleController
     {
         if (Body == null || Body.IsDestroyed || !Body.IsActiveAndEnabled) return;
         bool on = IsActiveAndEnabled;
-        if (on && ReceivesPlayerInput) ReadPlayerInput();
+        if (on && ReceivesPlayerInput) ReadPlayerInput(dt);
 
         float thr = on ? throttle : 0;
         float brk = on ? brakeInput : 1;

@@ -26,9 +26,17 @@ public sealed class VehicleSettings
     /// <summary>Steer from the on-screen <see cref="SteeringWheel"/>; takes second place to tilt.</summary>
     public bool SteeringWheelSteering { get; set; }
 
+    /// <summary>Scales how fast held steering keys turn in; 1 is the default feel.</summary>
+    public float SteeringSensitivity { get; set; } = 1;
+
+    /// <summary>Scales how fast the keyboard's steering comes back to centre; 1 is the default feel.</summary>
+    public float SteeringReturn { get; set; } = 1;
+
     /// <summary>Back to a fresh start: simulator, button steering.</summary>
     public void Reset()
     {
+        SteeringSensitivity = 1;
+        SteeringReturn = 1;
         Behaviour = BehaviourType.Simulator;
         AccelerometerSteering = false;
         SteeringWheelSteering = false;

@@ -73,14 +73,16 @@ public class GeometryTests
     }
 
     [Theory]
-    [InlineData(0, 1280, -1)]
-    [InlineData(640, 1280, 0)]
-    [InlineData(1280, 1280, 1)]
-    [InlineData(960, 1280, 0.5f)]
-    [InlineData(-50, 1280, -1)]
-    [InlineData(100, 0, 0)]
-    public void TiltFollowsThePointerAcrossTheWindow(float x, int width, float tilt) =>
-        Assert.Equal(tilt, InputMapper.TiltFromPointer(x, width), 3);
+    [InlineData(0, 1280, true, -1)]
+    [InlineData(640, 1280, true, 0)]
+    [InlineData(680, 1280, true, 0)]        // inside the dead zone around the centre
+    [InlineData(1280, 1280, true, 1)]
+    [InlineData(960, 1280, true, 0.457f)]   // half way out, less the dead zone
+    [InlineData(-50, 1280, true, -1)]
+    [InlineData(1280, 1280, false, 0)]      // a pointer resting at the edge does not steer
+    [InlineData(100, 0, true, 0)]
+    public void TiltIsThePointersOffsetFromTheCentreWhileAButtonIsHeld(float x, int width, bool held, float tilt) =>
+        Assert.Equal(tilt, InputMapper.TiltFromPointer(x, width, held), 3);
 
     [Fact]
     public void PercentilesAreNearestRank()

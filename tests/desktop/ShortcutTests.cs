@@ -50,6 +50,26 @@ public class ShortcutTests
     }
 
     [Fact]
+    public void ATapBetweenFramesAndThePadsStartButtonEachPauseOnce()
+    {
+        var (w, script, _) = Scene();
+        w.Input.QueueKeyPress(Key.P); // pressed and let go before the frame
+        w.Frame(1 / 60.0);
+        w.Frame(1 / 60.0);
+        Assert.Equal(1, script.Paused);
+        w.Input.SetPad(PadButton.Start, 1);
+        for (int i = 0; i < 5; i++) w.Frame(1 / 60.0);
+        w.Input.SetPad(PadButton.Start, 0);
+        w.Frame(1 / 60.0);
+        Assert.Equal(2, script.Paused);
+        // Rebound: the old key no longer pauses.
+        Assert.True(w.Input.Map.TrySetKey(InputAction.Pause, 0, Key.K));
+        Press(w, Key.P);
+        Press(w, Key.K);
+        Assert.Equal(3, script.Paused);
+    }
+
+    [Fact]
     public void KeyDoesNothingWhileItsButtonIsHiddenOrLocked()
     {
         var (w, script, b) = Scene();

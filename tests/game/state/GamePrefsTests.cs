@@ -25,6 +25,18 @@ public class GamePrefsTests
         { "trafficsettings", 1, p => p.trafficsettings },
         { "soundsettings", 1, p => p.soundsettings },
         { "musicsettings", 1, p => p.musicsettings },
+        { "steersensitivity", 100, p => p.steersensitivity },
+        { "steerreturn", 100, p => p.steerreturn },
+        { "speedunits", 0, p => p.speedunits },
+        { "fullscreen", 0, p => p.fullscreen },
+        { "windowwidth", 1280, p => p.windowwidth },
+        { "windowheight", 720, p => p.windowheight },
+        { "msaa", 4, p => p.msaa },
+        { "drawdistance", 1000, p => p.drawdistance },
+        { "fpscap", 0, p => p.fpscap },
+        { "mastervolume", 100, p => p.mastervolume },
+        { "effectsvolume", 100, p => p.effectsvolume },
+        { "musicvolume", 100, p => p.musicvolume },
     };
 
     [Theory, MemberData(nameof(IntKeys))]
@@ -59,6 +71,18 @@ public class GamePrefsTests
         { "soundsettings", p => p.soundsettings = 7 },
         { "musicsettings", p => p.musicsettings = 7 },
         { "Fuel_level", p => p.Fuel_level = 7 },
+        { "steersensitivity", p => p.steersensitivity = 7 },
+        { "steerreturn", p => p.steerreturn = 7 },
+        { "speedunits", p => p.speedunits = 7 },
+        { "fullscreen", p => p.fullscreen = 7 },
+        { "windowwidth", p => p.windowwidth = 7 },
+        { "windowheight", p => p.windowheight = 7 },
+        { "msaa", p => p.msaa = 7 },
+        { "drawdistance", p => p.drawdistance = 7 },
+        { "fpscap", p => p.fpscap = 7 },
+        { "mastervolume", p => p.mastervolume = 7 },
+        { "effectsvolume", p => p.effectsvolume = 7 },
+        { "musicvolume", p => p.musicvolume = 7 },
     };
 
     [Theory, MemberData(nameof(Writes))]

@@ -60,7 +60,7 @@ public class NavigatorTests
             foreach (char m in moves)
             {
                 if (keys) Press(ui, m switch { 'L' => Key.Left, 'R' => Key.Right, 'U' => Key.Up, _ => Key.Down });
-                else Pad(ui, m switch { 'L' => PadButton.DpadLeft, 'R' => PadButton.DpadRight, 'U' => PadButton.DpadUp, _ => PadButton.DpadDown });
+                else Pad(ui, m switch { 'L' => PadButton.DPadLeft, 'R' => PadButton.DPadRight, 'U' => PadButton.DPadUp, _ => PadButton.DPadDown });
             }
             Assert.Same(buttons[expected], Nav(ui).Focused);
         }
@@ -72,9 +72,9 @@ public class NavigatorTests
         var (ui, buttons, clicks) = Grid();
         buttons["TR"].Interactable = false;
         // TR cannot be pressed, so right goes on to the nearest that can.
-        Pad(ui, PadButton.DpadRight);
+        Pad(ui, PadButton.DPadRight);
         Assert.Same(buttons["BR"], Nav(ui).Focused);
-        Pad(ui, PadButton.DpadLeft);
+        Pad(ui, PadButton.DPadLeft);
         Pad(ui, PadButton.A);
         Press(ui, Key.Enter);
         Assert.Equal(2, clicks["BM"]);
@@ -83,7 +83,7 @@ public class NavigatorTests
         var toggle = ui.Element("Switch", 640, 600, 100, 50);
         toggle.AddComponent<Image>();
         var t = toggle.AddComponent<Toggle>();
-        Pad(ui, PadButton.DpadDown);
+        Pad(ui, PadButton.DPadDown);
         Pad(ui, PadButton.A);
         Assert.True(t.IsOn);
     }
@@ -92,7 +92,7 @@ public class NavigatorTests
     public void ADialogKeepsTheFocusToItself()
     {
         var (ui, _, clicks) = Grid();
-        Pad(ui, PadButton.DpadRight);
+        Pad(ui, PadButton.DPadRight);
         var dialog = ui.MakeCanvas("Dialog", 5);
         var shade = ui.Element("Shade", 640, 360, 1280, 720, dialog);
         shade.AddComponent<Image>();
@@ -101,8 +101,8 @@ public class NavigatorTests
         ok.Clicked += () => oks++;
         ui.Frame();
         Assert.Same(ok, Nav(ui).Focused);
-        Pad(ui, PadButton.DpadLeft);
-        Pad(ui, PadButton.DpadUp);
+        Pad(ui, PadButton.DPadLeft);
+        Pad(ui, PadButton.DPadUp);
         Pad(ui, PadButton.A);
         Assert.Equal(1, oks);
         Assert.Equal(0, clicks.Values.Sum());
@@ -176,7 +176,7 @@ public class NavigatorTests
         var (ui, buttons, _) = Grid();
         var nav = Nav(ui);
         Assert.False(nav.TryGetFocusRect(out _));
-        Pad(ui, PadButton.DpadDown);
+        Pad(ui, PadButton.DPadDown);
         Assert.True(nav.TryGetFocusRect(out var r));
         Assert.Equal(RectTransform.ScreenRectOf(buttons["BM"].GameObject, ui.World.Screen), r);
         ui.Pointer(100, 100, false);

@@ -105,10 +105,12 @@ public class VehicleInputTests
         Assert.Equal(0.5f, wheel.Value, 2);
         Assert.Equal(0.5f, truck.Steer, 2);
 
-        // The stronger hand wins: a held arrow key turns full lock the other way.
+        // The stronger hand wins: a held arrow key turns in, and at rest reaches full lock the other way.
         w.Input.SetKey(Key.Left, true);
         VehicleRig.Run(w, 0.05);
-        Assert.Equal(-1f, truck.Steer);
+        Assert.Equal(0.5f, truck.Steer, 2);
+        VehicleRig.Run(w, 0.6);
+        Assert.Equal(-1f, truck.Steer, 3);
         w.Input.SetKey(Key.Left, false);
         w.Input.SetPointer(c, false);
         VehicleRig.Run(w, 1);
@@ -144,5 +146,31 @@ public class VehicleInputTests
         VehicleRig.Run(w, 0.1);
         Assert.Equal(-1f, truck.Throttle);
         Assert.True(truck.Handbrake);
+    }
+
+    [Fact]
+    public void RemappedKeysAndPadControlsDriveTheVehicleAndTheOldKeysNoLonger()
+    {
+        var (w, truck) = Track();
+        var map = w.Input.Map;
+        Assert.True(map.TrySetKey(InputAction.Gas, 0, Key.I));
+        Assert.True(map.TrySetKey(InputAction.Gas, 1, Key.None));
+        Assert.True(map.TrySetKey(InputAction.Handbrake, 0, Key.H));
+        Assert.True(map.TrySetPad(InputAction.SteerLeft, PadButton.DPadLeft));
+
+        var at = truck.Transform.Position;
+        Hold(w, Key.Up, 1);
+        Hold(w, Key.W, 1);
+        Assert.True(Vector3.Distance(at, truck.Transform.Position) < 0.05f);
+        Hold(w, Key.I, 1.5);
+        Assert.True(Vector3.Distance(at, truck.Transform.Position) > 1.5f);
+
+        w.Input.SetKey(Key.H, true);
+        w.Input.SetPad(PadButton.DPadLeft, 1); // a button, so it ramps like a key
+        VehicleRig.Run(w, 0.05);
+        Assert.True(truck.Handbrake);
+        Assert.InRange(truck.Steer, -0.5f, -0.01f);
+        VehicleRig.Run(w, 1);
+        Assert.True(truck.Steer < -0.5f);
     }
 }
