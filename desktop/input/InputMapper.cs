@@ -26,6 +26,7 @@ public sealed class InputMapper
         (GamepadButton.RightFaceUp, Key.C),
         (GamepadButton.RightFaceLeft, Key.V),
         (GamepadButton.RightFaceDown, Key.Space),
+        (GamepadButton.RightFaceRight, Key.R),
     };
 
     readonly Action<string> log;
@@ -66,6 +67,10 @@ public sealed class InputMapper
         input.SetAxis(Steer, steer);
         input.SetAxis(Throttle, throttle);
         input.SetAxis(Brake, brake);
+        // The look-around: the right stick, or the right mouse button held while the pointer drags.
+        input.SetAxis(VehicleCamera.LookXAxis, pad ? DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX)) : 0);
+        input.SetAxis(VehicleCamera.LookYAxis, pad ? DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)) : 0);
+        input.SetAxis(VehicleCamera.LookDragAxis, Raylib.IsMouseButtonDown(MouseButton.Right) ? 1 : 0);
 
         var mouse = Raylib.GetMousePosition();
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
