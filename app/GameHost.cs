@@ -12,9 +12,6 @@ public sealed class GameHost
     /// <summary>Seed for runs that must repeat (headless, screenshot, bench) when --seed is not given.</summary>
     public const int DefaultSeed = 0;
 
-    /// <summary>Log lines to standard error, for runs with a window.</summary>
-    public static readonly Action<string> StandardError = line => Console.Error.WriteLine(line);
-
     GameHost(World world, PrefsStore prefs, Random random, int seed)
     {
         World = world;
