@@ -48,6 +48,8 @@ public sealed class GameHost
         world.SetService(prefs);
 
         world.Scenes.Builder = scenes ?? SceneBuilderFor(options);
+        // The garage reads the vehicles' prefabs, whatever wraps the builder later.
+        if (world.Scenes.Builder is ContentLibrary library) world.SetService(library);
         world.Service<Device>().MovieFolder = Path.Combine(options.Content, "movie");
         return new GameHost(world, prefs, random, seed);
     }
