@@ -22,7 +22,7 @@ public static class Log
     // How the engine's own warnings and errors begin; everything else is information.
     static readonly string[] warningStarts =
     {
-        WarningPrefix, "error: ", "Exception in ", "Refused to open", "Cannot open ", "Scene '",
+        WarningPrefix, "error: ", "Exception in ", "Refused to open", "Could not ", "Scene '",
         "Preferences file ", "Preferences could not be saved", "The scene shaders did not compile",
         "No audio device", "Unknown sprite", "No TrueType font", "haultown: ",
     };
