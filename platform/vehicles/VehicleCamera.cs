@@ -98,7 +98,7 @@ public sealed partial class VehicleCamera : Component
     }
 
     Vector3 smoothedPos;
-    float smoothedYaw, parking;
+    float smoothedYaw, parking, backing;
 
     void Track(float dt)
     {
@@ -123,13 +123,16 @@ public sealed partial class VehicleCamera : Component
 
         var box = BodyBox(target);
         float speed = target.ForwardSpeed;
-        // Creeping or backing: a higher view shows the kerb and the spot around the body.
+        // Creeping or backing: a higher view shows the kerb and the spot around the body; backing,
+        // it looks at the ground behind the tail instead of ahead of the nose.
         float wantParking = speed < 2.5f ? 1 : 0;
+        float wantBacking = speed < -0.3f || (speed < 0.3f && target.Throttle < 0) ? 1 : 0;
         if (snapNext)
         {
             smoothedPos = pos;
             smoothedYaw = yaw;
             parking = wantParking;
+            backing = wantBacking;
         }
         else
         {
@@ -139,6 +142,7 @@ public sealed partial class VehicleCamera : Component
             while (dy < -MathF.PI) dy += 2 * MathF.PI;
             smoothedYaw += dy * (1 - MathF.Exp(-RotationFollow * dt));
             parking += (wantParking - parking) * (1 - MathF.Exp(-1.5f * dt));
+            backing += (wantBacking - backing) * (1 - MathF.Exp(-2f * dt));
         }
 
         float back = mode == 1 ? FarDistance : Distance;
@@ -146,7 +150,7 @@ public sealed partial class VehicleCamera : Component
         up = MathF.Max(up, box.Max.Y + RoofClearance);
         back = MathF.Max(back, box.Size.Z * 0.5f + 3f);
         up += (MathF.Max(up, box.Max.Y + ParkingLift) - up) * parking;
-        back *= 1 - 0.3f * parking;
+        back *= 1 - 0.3f * parking * (1 - backing);
         if (target.Trailer is { IsHitched: true } trailer)
         {
             // Stand back far enough to see over a trailer rather than into its tail.
@@ -159,7 +163,8 @@ public sealed partial class VehicleCamera : Component
         // Looking around swings the eye over the vehicle; the pitch only ever raises it.
         float lift = back * MathF.Sin(orbitPitch);
         back *= MathF.Cos(orbitPitch);
-        var look = smoothedPos + heading * LookAhead * (1 - parking * 0.5f) + Vector3.UnitY * LookHeight;
+        float ahead = LookAhead * (1 - parking * 0.5f) * (1 - backing) + (box.Min.Z - 2f) * backing;
+        var look = smoothedPos + heading * ahead + Vector3.UnitY * LookHeight;
         var wanted = smoothedPos - heading * back + Vector3.UnitY * (up + lift);
         // The pivot stands above the roof, so pulling in towards it never ends inside the body.
         var pivot = smoothedPos + Vector3.UnitY * MathF.Max(LookHeight, box.Max.Y + 0.5f);

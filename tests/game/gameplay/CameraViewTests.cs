@@ -67,6 +67,8 @@ public class CameraViewTests
         // On the move the road ahead shows over the body.
         var ahead = t.TransformPoint(new Vector3(0, 0, body.Center.Z + body.Size.Z / 2 + 25));
         Assert.False(PassesThrough(car, BodyBox(car), eye, ahead), "the body hides the road 25 m ahead");
+        Assert.True(InView(run, ahead), "the road 25 m ahead is out of the picture");
+        Assert.True(InView(run, centre), "the vehicle is out of the picture");
     }
 
     [Theory]
@@ -81,6 +83,7 @@ public class CameraViewTests
         var body = car.GetComponent<BoxCollider>();
         var nose = car.Transform.TransformPoint(new Vector3(0, 0, body.Center.Z + body.Size.Z / 2 + 6));
         Assert.False(PassesThrough(car, BodyBox(car), eye, nose), "the body hides the ground 6 m ahead of the nose");
+        Assert.True(InView(run, nose), "the ground 6 m ahead of the nose is out of the picture");
     }
 
     [Fact]
@@ -92,6 +95,14 @@ public class CameraViewTests
         var body = car.GetComponent<BoxCollider>();
         var tail = car.Transform.TransformPoint(new Vector3(0, 0, body.Center.Z - body.Size.Z / 2 - 3));
         Assert.False(PassesThrough(car, BodyBox(car), eye, tail), "the body hides the ground 3 m behind the tail");
+        Assert.True(InView(run, tail), "the ground 3 m behind the tail is out of the picture");
+    }
+
+    static bool InView(Level1Run run, Vector3 point)
+    {
+        var screen = run.World.Screen;
+        var p = Camera.Main(run.World).WorldToScreenPoint(point, screen);
+        return p.Z > 0 && p.X >= 0 && p.X <= screen.Width && p.Y >= 0 && p.Y <= screen.Height;
     }
 
     static Bounds? BoxOf(VehicleController car, string child)
