@@ -28,6 +28,7 @@ public sealed class VehicleRecovery : Component
 
     Image fade;
     float fallCheck;
+    List<VehicleController> vehicles;
 
     // The one place that reads the recover control.
     static bool RecoverPressed(Input input) => input.GetKeyDown(Key.R);
@@ -44,8 +45,10 @@ public sealed class VehicleRecovery : Component
         fallCheck -= Time.UnscaledDeltaTime;
         if (fallCheck > 0) return;
         fallCheck = 0.5f;
-        foreach (var v in World.FindAll<VehicleController>())
-            if (v.Transform.Position.Y < FloorY) PutBack(v);
+        // Every vehicle of a level is in its scene from the start; walking the town twice a second would not be free.
+        vehicles ??= World.FindAll<VehicleController>(includeInactive: true);
+        foreach (var v in vehicles)
+            if (v != null && !v.IsDestroyed && v.GameObject.ActiveInHierarchy && v.Transform.Position.Y < FloorY) PutBack(v);
     }
 
     bool CanRecover() =>

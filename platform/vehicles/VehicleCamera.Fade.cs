@@ -10,6 +10,10 @@ public sealed partial class VehicleCamera
     // Renderer -> its own material, while a see-through copy stands in.
     readonly Dictionary<MeshRenderer, Material> faded = new();
     readonly List<MeshRenderer> stillFaded = new();
+    int fadeFrame;
+
+    /// <summary>Frames between two looks for scenery in the way.</summary>
+    public const int FadeEvery = 3;
 
     /// <summary>Whether that renderer is faded for this camera now.</summary>
     public bool IsFaded(MeshRenderer r) => faded.ContainsKey(r);
@@ -26,8 +30,11 @@ public sealed partial class VehicleCamera
         if (target == null || mode == 2 || cam == null || !ReferenceEquals(settings.MainCamera, cam))
         {
             ClearFades();
+            fadeFrame = 0;
             return;
         }
+        // A look every few frames is quick enough for the eye and keeps the walk over the town cheap.
+        if (++fadeFrame % FadeEvery != 0 && fadeFrame > 1) return;
         var eye = Transform.Position;
         var t = target.Transform;
         var box = BodyBox(target);
