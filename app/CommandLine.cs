@@ -12,7 +12,7 @@ public static class CommandLine
           haultown validate [PATH...]       check scene and prefab files
           haultown screenshot OUT.png [--scene S] [--level N] [--vehicle V] [--seconds T] [--script F]
           haultown bench [--level N] [--seconds T] [--headless]
-        common: --home DIR, --seed N, --content DIR, --help
+        common: --home DIR, --seed N, --content DIR, --verbose (the whole log on the console), --help
         """;
 
     static IDisposable sprites, ranges;

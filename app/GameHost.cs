@@ -12,9 +12,6 @@ public sealed class GameHost
     /// <summary>Seed for runs that must repeat (headless, screenshot, bench) when --seed is not given.</summary>
     public const int DefaultSeed = 0;
 
-    /// <summary>Log lines to standard error, for runs with a window.</summary>
-    public static readonly Action<string> StandardError = line => Console.Error.WriteLine(line);
-
     GameHost(World world, PrefsStore prefs, Random random, int seed)
     {
         World = world;
@@ -51,6 +48,8 @@ public sealed class GameHost
         world.SetService(prefs);
 
         world.Scenes.Builder = scenes ?? SceneBuilderFor(options);
+        // The garage reads the vehicles' prefabs, whatever wraps the builder later.
+        if (world.Scenes.Builder is ContentLibrary library) world.SetService(library);
         world.Service<Device>().MovieFolder = Path.Combine(options.Content, "movie");
         return new GameHost(world, prefs, random, seed);
     }

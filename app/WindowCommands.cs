@@ -147,7 +147,10 @@ public static class WindowCommands
             discardHome = o.Home;
         }
         GameHost host;
-        try { host = GameHost.Create(o, null, GameHost.StandardError); }
+        log?.Dispose();
+        // The log file sits beside the store: the player's home, or the throwaway one.
+        log = new GameLog(o.Home ?? PrefsStore.DefaultDirectory(), Console.Error, o.Verbose);
+        try { host = GameHost.Create(o, null, log.Write); }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("haultown: " + e.Message);
@@ -158,9 +161,12 @@ public static class WindowCommands
     }
 
     static string discardHome;
+    static GameLog log;
 
     static void Discard(GameHost host, Options o)
     {
+        log?.Dispose();
+        log = null;
         if (discardHome == null) return;
         try { Directory.Delete(discardHome, true); }
         catch (IOException) { }

@@ -16,6 +16,7 @@ public sealed class DesktopHost : IDisposable
     readonly InputMapper input;
     readonly FfmpegMoviePlayer movies;
     readonly XdgUrlOpener urls;
+    readonly RaylibClipboard clipboard = new();
     readonly DesktopVibration vibration;
     readonly RaylibAudioBackend audio;
     World attached;
@@ -73,6 +74,7 @@ public sealed class DesktopHost : IDisposable
         device.MoviePlayer = movies;
         device.UrlOpener = urls;
         device.Vibration = vibration;
+        device.Clipboard = clipboard;
         if (audio != null) world.Service<AudioSystem>().Backend = audio;
         world.Service<KeyShortcuts>();
         UpdateScreen(world);
@@ -203,6 +205,7 @@ public sealed class DesktopHost : IDisposable
             device.MoviePlayer = null;
             device.UrlOpener = null;
             device.Vibration = null;
+            device.Clipboard = null;
         }
         audio?.Dispose();
         input.Close();

@@ -19,11 +19,8 @@ public sealed class XdgUrlOpener : IUrlOpener
             return;
         }
         var opener = Executables.Find("xdg-open");
-        if (opener == null)
-        {
-            log($"Cannot open {url}: xdg-open not found");
-            return;
-        }
+        // The device logs it and shows the address instead.
+        if (opener == null) throw new InvalidOperationException("xdg-open not found");
         var psi = StartInfo(opener, url);
         using var p = Process.Start(psi);
     }

@@ -103,6 +103,10 @@ public sealed class InputMapper
         // The menus' focus reads the left stick as plain axes.
         input.SetAxis(Input.LeftStickX, steer);
         input.SetAxis(Input.LeftStickY, pad ? StickResponse.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : 0);
+        // The look-around: the right stick, or the bound button (the right mouse button) held while the pointer drags.
+        input.SetAxis(VehicleCamera.LookXAxis, input.LookStick.X);
+        input.SetAxis(VehicleCamera.LookYAxis, -input.LookStick.Y);
+        input.SetAxis(VehicleCamera.LookDragAxis, input.Held(InputAction.LookAround) ? 1 : 0);
 
         var mouse = Raylib.GetMousePosition();
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);

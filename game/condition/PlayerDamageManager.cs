@@ -70,7 +70,7 @@ public class PlayerDamageManager : ContactComponent
     protected override void LateUpdate()
     {
         // The image keeps its fill within 0..1, so an emptied bar reads exactly 0.
-        if (InnerHealthBar.FillAmount == 0) GamePlayScript.GetComponent<Gameplay_Script_Handler>().level_fail_dailoug();
+        if (InnerHealthBar.FillAmount == 0) GamePlayScript.GetComponent<Gameplay_Script_Handler>().FailLevelWith(Gameplay_Script_Handler.WreckedComment);
     }
 
     /// <summary>km/h of the player vehicle at the hit.</summary>

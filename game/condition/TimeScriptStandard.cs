@@ -122,7 +122,7 @@ public sealed class TimeScriptStandard : Component
     IEnumerator delayed_levelFail()
     {
         yield return Wait.Seconds(0.4f);
-        gsh.level_fail_dailoug();
+        gsh.FailLevelWith(Gameplay_Script_Handler.CountdownOverComment);
     }
 
     IEnumerator delayed_TimeLeftAnim()

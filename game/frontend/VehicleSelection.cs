@@ -20,12 +20,49 @@ public class VehicleSelection : Component
     public LockManager manager;
     public Text priceText;
     public Text TotalText;
+
+    /// <summary>Optional: the name of the vehicle on display, by vehicle index.</summary>
+    public string[] vehicleNames;
+    public Text nameText;
+
+    /// <summary>
+    /// Optional: the gameplay prefab of each vehicle index, whose driving settings fill the three
+    /// bars, so the garage never tells a different story from the road.
+    /// </summary>
+    public string[] vehiclePrefabs;
+    public Image speedBar;
+    public Image accelerationBar;
+    public Image gripBar;
+
+    /// <summary>Optional: under a locked vehicle, how many coins its purchase still needs.</summary>
+    public Text coinsNeededText;
+
     int total;
+    VehicleStats[] stats;
+
+    /// <summary>Top speed, pull and grip of one vehicle, each 0 to 1 on the garage's scale.</summary>
+    public readonly record struct VehicleStats(float Speed, float Acceleration, float Grip)
+    {
+        /// <summary>Top speed that fills the bar, km/h.</summary>
+        public const float FullSpeedKmh = 160f;
+
+        /// <summary>Engine force over mass that fills the bar, m/s².</summary>
+        public const float FullPull = 8f;
+
+        /// <summary>Mean tyre grip at the empty and the full end of the bar.</summary>
+        public const float NoGrip = 0.8f, FullGrip = 1.3f;
+
+        public static VehicleStats Of(VehicleController v) => new(
+            MathUtil.Clamp01(v.MaxSpeedKmh / FullSpeedKmh),
+            MathUtil.Clamp01(v.EngineForce / MathF.Max(1, v.Mass) / FullPull),
+            MathUtil.Clamp01(((v.GripFront + v.GripRear) / 2 - NoGrip) / (FullGrip - NoGrip)));
+    }
 
     GamePrefs Prefs => GamePrefs.Of(World);
 
     protected override void Start()
     {
+        stats = ReadStats();
         manager.Build();
         ResetAllVehicleFirst();
         vehicles[currentIndex].SetActive(true);
@@ -51,6 +88,39 @@ public class VehicleSelection : Component
         manager.SelectTruckButton.GetComponent<Button>().Interactable = owned;
         manager.LockObj.SetActive(!owned);
         priceText.Content = manager.vehiclePrices[index].ToString();
+        ShowDetails(index, owned);
+    }
+
+    void ShowDetails(int index, bool owned)
+    {
+        if (nameText != null) nameText.Content = vehicleNames != null && index < vehicleNames.Length ? vehicleNames[index] : "";
+        if (stats != null && index < stats.Length)
+        {
+            if (speedBar != null) speedBar.FillAmount = stats[index].Speed;
+            if (accelerationBar != null) accelerationBar.FillAmount = stats[index].Acceleration;
+            if (gripBar != null) gripBar.FillAmount = stats[index].Grip;
+        }
+        if (coinsNeededText == null) return;
+        int missing = manager.vehiclePrices[index] - total;
+        coinsNeededText.Content = !owned && missing > 0 ? $"You need {missing} more coins" : "";
+    }
+
+    /// <summary>Each prefab built under an inactive holder, read and thrown away: nothing of it ever wakes.</summary>
+    VehicleStats[] ReadStats()
+    {
+        var content = World.TryGetService<ContentLibrary>(out var shared) ? shared : World.Scenes.Builder as ContentLibrary;
+        if (vehiclePrefabs == null || content == null) return null;
+        var result = new VehicleStats[vehiclePrefabs.Length];
+        var holder = new GameObject("garage stats", World);
+        holder.SetActive(false);
+        try
+        {
+            for (int i = 0; i < vehiclePrefabs.Length; i++)
+                if (content.Instantiate(World, vehiclePrefabs[i], holder.Transform)?.GetComponent<VehicleController>() is { } v)
+                    result[i] = VehicleStats.Of(v);
+        }
+        finally { Destroy(holder); }
+        return result;
     }
 
     public void NextVehicle()

@@ -138,6 +138,23 @@ public sealed partial class Gameplay_Script_Handler
     /// <summary>Says why the level failed; set even after the level has ended.</summary>
     public void UpdateGameOverComment(string comment) => GoCommentText.Content = comment;
 
+    /// <summary>The fail panel's reason when the level countdown runs out.</summary>
+    public const string CountdownOverComment = "The countdown ran out !";
+
+    /// <summary>The fail panel's reason when the health bar is empty.</summary>
+    public const string WreckedComment = "Your vehicle is wrecked !";
+
+    /// <summary>
+    /// Fails the level saying why; once the level has ended it changes nothing, so the panel keeps
+    /// the reason of the end that came first.
+    /// </summary>
+    public void FailLevelWith(string comment)
+    {
+        if (level_complete_or_fail_event) return;
+        UpdateGameOverComment(comment);
+        level_fail_dailoug();
+    }
+
     /// <summary>The interstitial after 2 real seconds; nothing cancels it, not even a resume.</summary>
     public IEnumerator showAds(int id)
     {

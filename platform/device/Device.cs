@@ -21,6 +21,18 @@ public sealed class Device : IWorldService
     /// <summary>Null: vibration does nothing beyond counting.</summary>
     public IVibration Vibration { get; set; }
 
+    /// <summary>Null: copied text is only kept in <see cref="LastCopiedText"/>.</summary>
+    public IClipboard Clipboard { get; set; }
+
+    /// <summary>
+    /// A web address that no browser took: there is no opener, or it failed. The game shows the
+    /// address so the player can open it by hand.
+    /// </summary>
+    public event Action<string> UrlNotOpened;
+
+    /// <summary>The last text put on the clipboard, for checks.</summary>
+    public string LastCopiedText { get; private set; }
+
     /// <summary>Where movie files live (content/movie); a movie is looked up only in here.</summary>
     public string MovieFolder { get; set; }
 
@@ -81,12 +93,30 @@ public sealed class Device : IWorldService
         if (UrlOpener == null)
         {
             Write($"Open URL {url}");
+            UrlNotOpened?.Invoke(url);
             return true;
         }
         try { UrlOpener.Open(url); return true; }
         catch (Exception e)
         {
             Write($"Could not open {url}: {e.Message}");
+            UrlNotOpened?.Invoke(url);
+            return false;
+        }
+    }
+
+    /// <summary>Puts the text on the system clipboard; false when that failed.</summary>
+    public bool CopyText(string text)
+    {
+        LastCopiedText = text;
+        try
+        {
+            Clipboard?.SetText(text);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Write($"Could not copy to the clipboard: {e.Message}");
             return false;
         }
     }

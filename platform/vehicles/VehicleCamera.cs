@@ -5,8 +5,9 @@ namespace HaulTown.Platform;
 /// <summary>
 /// A chase camera for the object that also carries a <see cref="Camera"/>. It follows
 /// <see cref="Target"/> smoothly in one of <see cref="ModeCount"/> modes, never dips under the
-/// ground and pulls in before a wall would come between it and the vehicle. The vehicle this
-/// camera follows takes the player's controls while this camera is the one drawn.
+/// ground, never enters the vehicle, pulls in before a wall would come between it and the vehicle
+/// and fades scenery without colliders (tree crowns) that would. The vehicle this camera follows
+/// takes the player's controls while this camera is the one drawn.
 /// </summary>
 public sealed partial class VehicleCamera : Component
 {
@@ -32,12 +33,21 @@ public sealed partial class VehicleCamera : Component
     public float FarDistance { get; set; } = 18f;
     public float FarHeight { get; set; } = 9f;
 
-    /// <summary>In-cab eye point in the vehicle's local space.</summary>
+    /// <summary>
+    /// In-cab eye point in the vehicle's local space, used when the vehicle has no child named
+    /// "Windshield"; with one, the eye sits just behind that glass.
+    /// </summary>
     public Vector3 CabOffset { get; set; } = new(0, 2.2f, 1.2f);
 
     /// <summary>Metres ahead of the vehicle's origin that the chase modes look at, raised by <see cref="LookHeight"/>.</summary>
     public float LookAhead { get; set; } = 2f;
     public float LookHeight { get; set; } = 1.2f;
+
+    /// <summary>Metres the chase modes keep above the vehicle's roof, so the body never hides the road ahead.</summary>
+    public float RoofClearance { get; set; } = 1.6f;
+
+    /// <summary>Metres above the roof the chase modes rise to while creeping or backing, to show the ground around the body.</summary>
+    public float ParkingLift { get; set; } = 5.5f;
 
     /// <summary>How quickly the chase modes catch up, per second (higher is stiffer).</summary>
     public float Stiffness { get; set; } = 6f;
@@ -58,6 +68,17 @@ public sealed partial class VehicleCamera : Component
     /// <summary>Puts the camera at its wanted place at once (after a teleport or a mode change).</summary>
     public void Snap() => snapNext = true;
 
+    /// <summary>The eye point of the in-cab mode, in the target's local space.</summary>
+    public Vector3 CabEye
+    {
+        get
+        {
+            var glass = Target?.Transform.Find("Windshield");
+            // Just behind the glass and a little above its middle: the driver's eye.
+            return glass != null ? glass.LocalPosition + new Vector3(0, 0.05f, -0.5f) : CabOffset;
+        }
+    }
+
     bool snapNext = true;
 
     protected internal override void OnEnable()
@@ -66,10 +87,18 @@ public sealed partial class VehicleCamera : Component
         World.Service<VehicleRoster>();
     }
 
-    protected internal override void LateUpdate() => Track(MathF.Min(Time.UnscaledDeltaTime, 0.1f));
+    protected internal override void OnDisable() => ClearFades();
+
+    protected internal override void LateUpdate()
+    {
+        float dt = MathF.Min(Time.UnscaledDeltaTime, 0.1f);
+        ReadLookAround(dt);
+        Track(dt);
+        UpdateFades();
+    }
 
     Vector3 smoothedPos;
-    float smoothedYaw;
+    float smoothedYaw, parking, backing;
 
     void Track(float dt)
     {
@@ -84,18 +113,26 @@ public sealed partial class VehicleCamera : Component
         if (mode == 2)
         {
             // In the cab the view is fixed to the vehicle: no lag, no pull-in.
-            Transform.Position = t.TransformPoint(CabOffset);
-            Transform.Rotation = t.Rotation;
+            Transform.Position = t.TransformPoint(CabEye);
+            Transform.Rotation = t.Rotation * MathUtil.FromEuler(new Vector3(-orbitPitch * 0.5f, orbitYaw, 0) * (180f / MathF.PI));
             smoothedPos = pos;
             smoothedYaw = yaw;
             snapNext = false;
             return;
         }
 
+        var box = BodyBox(target);
+        float speed = target.ForwardSpeed;
+        // Creeping or backing: a higher view shows the kerb and the spot around the body; backing,
+        // it looks at the ground behind the tail instead of ahead of the nose.
+        float wantParking = speed < 2.5f ? 1 : 0;
+        float wantBacking = speed < -0.3f || (speed < 0.3f && target.Throttle < 0) ? 1 : 0;
         if (snapNext)
         {
             smoothedPos = pos;
             smoothedYaw = yaw;
+            parking = wantParking;
+            backing = wantBacking;
         }
         else
         {
@@ -104,10 +141,16 @@ public sealed partial class VehicleCamera : Component
             while (dy > MathF.PI) dy -= 2 * MathF.PI;
             while (dy < -MathF.PI) dy += 2 * MathF.PI;
             smoothedYaw += dy * (1 - MathF.Exp(-RotationFollow * dt));
+            parking += (wantParking - parking) * (1 - MathF.Exp(-1.5f * dt));
+            backing += (wantBacking - backing) * (1 - MathF.Exp(-2f * dt));
         }
 
         float back = mode == 1 ? FarDistance : Distance;
         float up = mode == 1 ? FarHeight : Height;
+        up = MathF.Max(up, box.Max.Y + RoofClearance);
+        back = MathF.Max(back, box.Size.Z * 0.5f + 3f);
+        up += (MathF.Max(up, box.Max.Y + ParkingLift) - up) * parking;
+        back *= 1 - 0.3f * parking * (1 - backing);
         if (target.Trailer is { IsHitched: true } trailer)
         {
             // Stand back far enough to see over a trailer rather than into its tail.
@@ -115,19 +158,65 @@ public sealed partial class VehicleCamera : Component
             back += reach * 0.7f;
             up += reach * 0.35f;
         }
-        var heading = new Vector3(MathF.Sin(smoothedYaw), 0, MathF.Cos(smoothedYaw));
-        var look = smoothedPos + heading * LookAhead + Vector3.UnitY * LookHeight;
-        var wanted = smoothedPos - heading * back + Vector3.UnitY * up;
-        var eye = Sheltered(smoothedPos + Vector3.UnitY * LookHeight, wanted);
+        float viewYaw = smoothedYaw + orbitYaw;
+        var heading = new Vector3(MathF.Sin(viewYaw), 0, MathF.Cos(viewYaw));
+        // Looking around swings the eye over the vehicle; the pitch only ever raises it.
+        float lift = back * MathF.Sin(orbitPitch);
+        back *= MathF.Cos(orbitPitch);
+        float ahead = LookAhead * (1 - parking * 0.5f) * (1 - backing) + (box.Min.Z - 2f) * backing;
+        var look = smoothedPos + heading * ahead + Vector3.UnitY * LookHeight;
+        var wanted = smoothedPos - heading * back + Vector3.UnitY * (up + lift);
+        // The pivot stands above the roof, so pulling in towards it never ends inside the body.
+        var pivot = smoothedPos + Vector3.UnitY * MathF.Max(LookHeight, box.Max.Y + 0.5f);
+        var eye = Sheltered(pivot, wanted);
 
         if (snapNext) Transform.Position = eye;
         else Transform.Position = Vector3.Lerp(Transform.Position, eye, 1 - MathF.Exp(-Stiffness * dt));
-        // Never lag into a wall or under the ground: the sheltered point is a hard limit.
-        Transform.Position = Sheltered(smoothedPos + Vector3.UnitY * LookHeight, Transform.Position);
+        // Never lag into a wall, under the ground or into the body: the sheltered point is a hard limit.
+        Transform.Position = OutOfBody(target, box, Sheltered(pivot, Transform.Position));
         snapNext = false;
 
         var dir = look - Transform.Position;
         if (dir.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+    }
+
+    /// <summary>A point inside the body's box (grown by the clearance) is lifted over the roof.</summary>
+    Vector3 OutOfBody(VehicleController target, Bounds box, Vector3 p)
+    {
+        var t = target.Transform;
+        var local = t.InverseTransformPoint(p);
+        var grown = new Bounds(box.Center, box.Size + new Vector3(2 * Clearance));
+        if (!grown.Contains(local)) return p;
+        local.Y = grown.Max.Y + 0.05f;
+        return t.TransformPoint(local);
+    }
+
+    VehicleController boxOwner;
+    Bounds box;
+
+    /// <summary>The vehicle's drawn body in its own space, metres; measured once per target.</summary>
+    Bounds BodyBox(VehicleController target)
+    {
+        if (ReferenceEquals(boxOwner, target)) return box;
+        boxOwner = target;
+        var toLocal = target.Transform.WorldToLocal;
+        bool any = false;
+        var b = new Bounds(Vector3.Zero, Vector3.Zero);
+        foreach (var r in target.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.SharedMesh == null) continue;
+            var mb = r.SharedMesh.Bounds;
+            var m = r.Transform.LocalToWorld * toLocal;
+            for (int i = 0; i < 8; i++)
+            {
+                var c = new Vector3((i & 1) == 0 ? mb.Min.X : mb.Max.X, (i & 2) == 0 ? mb.Min.Y : mb.Max.Y, (i & 4) == 0 ? mb.Min.Z : mb.Max.Z);
+                var p = Vector3.Transform(c, m);
+                if (!any) { b = new Bounds(p, Vector3.Zero); any = true; }
+                else b.Encapsulate(p);
+            }
+        }
+        if (!any) b = new Bounds(new Vector3(0, LookHeight * 0.5f, 0), new Vector3(2, LookHeight, 4));
+        return box = b;
     }
 
     /// <summary>

@@ -39,7 +39,7 @@ shoot() {
   cat "$work/$name.out"
 }
 shoot default
-shoot full --scene WindowTest
+shoot full --scene WindowTest --verbose
 
 status=0
 check() {
@@ -107,7 +107,7 @@ PY
 check "$work/default.png" basic
 check "$work/full.png" full
 
-# A machine without a sound card or gamepad runs on and says so once each.
+# A machine without a sound card or gamepad runs on and says so once each (the full log, --verbose).
 audio_lines=$(grep -c "^No audio device" "$work/full.err" || true)
 pad_lines=$(grep -c "gamepad" "$work/full.err" || true)
 if [[ "$audio_lines" -gt 1 || "$pad_lines" -ne 1 ]]; then

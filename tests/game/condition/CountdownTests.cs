@@ -55,6 +55,7 @@ public class CountdownTests
         Assert.False(run.Active("Canvas/level_fail"));
         run.UntilScaled(177.4);
         Assert.True(run.Active("Canvas/level_fail"));
+        Assert.Equal(Gameplay_Script_Handler.CountdownOverComment, run.TextOf("Canvas/level_fail/Panel/GoCommentText"));
         Assert.Equal(Gameplay_Script_Handler.PanelTimeScale, run.Scale);
         Assert.Single(run.Analytics("level_failed"));
 

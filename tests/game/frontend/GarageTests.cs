@@ -148,4 +148,45 @@ public class GarageTests
         Assert.Equal(new[] { "ad interstitial 1", "prefs set selectedvehicle 1", "prefs save", "scene Level1" }, seen);
         Assert.Equal("Level1", w.Scenes.ActiveSceneName);
     }
+
+    static string TextAt(World w, string path) => w.At(Ui + path).GetComponent<Text>().Content;
+
+    [Fact]
+    public void ALockedVehicleSaysHowManyCoinsItsPurchaseStillNeeds()
+    {
+        var w = OpenGarage(p => p.SetInt(PrefKeys.totalamount, 800));
+        Assert.Equal("", TextAt(w, "LockObj/CoinsNeeded"));
+        w.Click(Ui + "NextVehicle");
+        Assert.True(w.At(Ui + "LockObj/CoinsNeeded").ActiveInHierarchy);
+        Assert.Equal("You need 700 more coins", TextAt(w, "LockObj/CoinsNeeded"));
+        w.Click(Ui + "LockObj/ShowDialogToGetCoins");
+        Assert.Equal("You need 700 more coins", TextAt(w, "LockObj/CoinsNeeded"));
+        w.Click(Ui + "NextVehicle");
+        Assert.Equal("You need 1200 more coins", TextAt(w, "LockObj/CoinsNeeded"));
+    }
+
+    [Fact]
+    public void EachVehicleShowsItsNameAndBarsFromItsDrivingSettings()
+    {
+        var w = OpenGarage();
+        var names = new List<string>();
+        var bars = new List<(float, float, float)>();
+        for (int i = 0; i < 3; i++)
+        {
+            names.Add(TextAt(w, "Stats/VehicleName"));
+            float Fill(string bar) => w.At(Ui + "Stats/" + bar + "/Fill").GetComponent<Image>().FillAmount;
+            bars.Add((Fill("Speed"), Fill("Acceleration"), Fill("Grip")));
+            w.Click(Ui + "NextVehicle");
+        }
+        Assert.Equal(new[] { "Flatbed Truck", "Jeep", "City Car" }, names);
+        // The truck is the slowest and least grippy, the car the quickest; every bar shows something.
+        Assert.True(bars[0].Item1 < bars[1].Item1 && bars[1].Item1 < bars[2].Item1);
+        Assert.True(bars[0].Item2 < bars[1].Item2 && bars[1].Item2 < bars[2].Item2);
+        Assert.True(bars[0].Item3 < bars[2].Item3);
+        Assert.All(bars, b => Assert.InRange(b.Item3, 0.05f, 1f));
+        Assert.Equal(90 / VehicleSelection.VehicleStats.FullSpeedKmh, bars[0].Item1, 4);
+        // Reading the prefabs leaves no vehicle behind in the menu.
+        w.Frame(MenuRun.Frame);
+        Assert.Empty(w.FindAll<VehicleController>(includeInactive: true));
+    }
 }
