@@ -39,7 +39,7 @@ public sealed class TownLayout : Component
         ("Bridge", false, -50, 293, 337),
         ("Highway", false, -50, 337, 470),
         ("Market Street", false, 80, -267, 267),
-        ("Park Street", false, 210, -267, 267),
+        ("Park Street", false, 210, -267, 137),
     };
 
     /// <summary>Places the generated blocks leave to the plan (min x, min z, max x, max z).</summary>
@@ -88,7 +88,7 @@ public sealed class TownLayout : Component
         var city = new GameObject("City", World, Transform, active: false);
         var blocks = new CityBlocks
         {
-            seed = seed, area = new Vector4(-300, -345, 296, 380), rows = 2, lampSpacing = 36, treeSpacing = 24,
+            seed = seed, area = new Vector4(-300, -345, 296, 380), rows = 1, lampSpacing = 48, treeSpacing = 30,
             clearOf = clearOf,
         };
         blocks.keepOut.AddRange(Places);
@@ -144,6 +144,8 @@ public sealed class TownLayout : Component
             var size = r.NorthSouth ? new Vector3(RoadWidth, 0.1f, r.To - r.From) : new Vector3(r.To - r.From, 0.1f, RoadWidth);
             Part("Road", box, asphalt, centre, size, solid: true, under: new GameObject(r.Place, World, parts).Transform);
         }
+        // Past East Avenue, Park Street runs on as a dirt track to the outskirts and the ring.
+        Slab("Dirt track", new PColor(0.5f, 0.4f, 0.28f), 137, 203, 267, 217, 0, 0.1f);
         // The bridge: a deck over the river and its rails.
         Slab("Bridge deck", concrete, 293, -58, 337, -42, -1.6f, 0, solid: false);
         foreach (float z in new[] { -58f, -42f }) Barrier("Bridge rail", rail, 293, z - 0.4f, 337, z + 0.4f, 1.1f);

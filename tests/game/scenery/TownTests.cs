@@ -57,8 +57,9 @@ public class TownTests
         Assert.True(OnARoad(TownRoads(run), truck), $"the truck at {truck} is off the town's roads");
         var camera = run.World.FindAll<Camera>().Single(c => c.GameObject.ActiveInHierarchy && c.GameObject.Name == "mainCameraCar1");
         Assert.InRange(Vector3.Distance(camera.Transform.Position, truck), 2, 25);
-        // The level brings its goals; ground, roads and blocks are the town's.
-        Assert.DoesNotContain(root.GetComponentsInChildren<Collider>(true), c => c.GameObject.Name is "Road" or "Ground");
+        // The level brings its goals and at most a paved yard; ground, streets and blocks are the town's.
+        Assert.DoesNotContain(root.GetComponentsInChildren<Collider>(true), c => c.GameObject.Name == "Ground"
+            || c.GameObject.Name == "Road" && Math.Max(c.Bounds.Max.X - c.Bounds.Min.X, c.Bounds.Max.Z - c.Bounds.Min.Z) > 40);
         Assert.Empty(root.GetComponentsInChildren<CityBlocks>(true));
     }
 
