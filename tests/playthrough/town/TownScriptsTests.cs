@@ -1,11 +1,11 @@
-using HaulTown.App;
+using HaulTown.Playthrough.Tests.Levels;
 using Xunit;
 
 namespace HaulTown.Playthrough.Tests.Town;
 
 /// <summary>
-/// The town's scripts in this folder, each played from a fresh store as `haultown --headless
-/// --script` plays it: each drives to a part of the town a level uses and checks what it does.
+/// The town's scripts in this folder: each plays a level from a fresh store to a part of the town
+/// it uses, checks what that part does, and finishes the level, run as the level scripts are.
 /// </summary>
 public class TownScriptsTests
 {
@@ -16,18 +16,5 @@ public class TownScriptsTests
 
     [Theory]
     [MemberData(nameof(All))]
-    public void ScriptHolds(string file)
-    {
-        var home = Directory.CreateTempSubdirectory("haultown-town-").FullName;
-        try
-        {
-            var options = Options.Parse(new[] { "--headless", "--script", Path.Combine(Scripts, file), "--content", Repo.Path("content"), "--home", home });
-            var output = new StringWriter();
-            var errors = new StringWriter();
-            int code = HeadlessCommands.RunScript(options, output, errors);
-            var failures = output.ToString().Split('\n').Where(l => l.Contains("\"ok\":false") || l.Contains("\"kind\":\"error\""));
-            Assert.True(code == 0, string.Join("\n", failures) + errors);
-        }
-        finally { Directory.Delete(home, recursive: true); }
-    }
+    public void ScriptHolds(string file) => new LevelScriptsTests().LevelIsCompletedByDriving(Path.Combine(Scripts, file));
 }
