@@ -25,6 +25,9 @@ public sealed class TownLayout : Component
 
     public const float RoadWidth = 14f;
 
+    /// <summary>The town's land: markers ignore it, and touching it never costs health.</summary>
+    public const string LandName = "City-1_MeshPart4";
+
     /// <summary>Road centre lines: x or z fixed, and the span along the other axis.</summary>
     static readonly (string Place, bool NorthSouth, float At, float From, float To)[] Plan =
     {
@@ -125,13 +128,14 @@ public sealed class TownLayout : Component
 
     void Ground()
     {
-        // The river splits the land; the slabs stop at its banks and the bay.
-        Slab("Ground", grass, -1000, -350, 300, 1000, -1, 0);
-        Slab("Ground", grass, 330, -350, 1000, 1000, -1, 0);
-        Slab("River bed", new PColor(0.35f, 0.32f, 0.25f), 300, -350, 330, 1000, -4, -3);
+        // The river splits the land; the slabs stop at its banks and the bay. The land under the
+        // markers carries the name every marker ignores, and never costs health when touched.
+        Slab(LandName, grass, -1000, -350, 300, 1000, -1, 0);
+        Slab(LandName, grass, 330, -350, 1000, 1000, -1, 0);
+        Slab("polySurfaceEnv river bed", new PColor(0.35f, 0.32f, 0.25f), 300, -350, 330, 1000, -4, -3);
         Slab("River", water, 300, -350, 330, 1000, -1.3f, -1.2f, solid: false);
         Slab("Bay", water, -1000, -1000, 1000, -350, -0.9f, -0.8f, solid: false);
-        Slab("Bay bed", new PColor(0.4f, 0.38f, 0.3f), -1000, -1000, 1000, -350, -5, -4);
+        Slab("polySurfaceEnv bay bed", new PColor(0.4f, 0.38f, 0.3f), -1000, -1000, 1000, -350, -5, -4);
         Slab("Beach", new PColor(0.83f, 0.78f, 0.6f), -1000, -352, 1000, -349, -0.2f, 0.02f, solid: false);
     }
 

@@ -125,6 +125,29 @@ public class TownTests
     }
 
     [Fact]
+    public void WhatOfTheTownReachesIntoAnyLevelsMarkerIsRoadOrLandTheMarkersIgnore()
+    {
+        var run = new Level1Run((PrefKeys.Selected_level, 1));
+        var markers = run.Get("Levels").GetComponentsInChildren<Desitnation_Marker>(true).ToList();
+        Assert.True(markers.Count > 30);
+        var town = run.Get("Town").GetComponentsInChildren<Collider>(true).ToList();
+        Assert.Contains(town, c => c.GameObject.Name == TownLayout.LandName);
+        string[] ignored = { "polySurfaceEnv", "City-1_MeshPart", "Model_Trailer_Wide_Open (2)" };
+        foreach (var m in markers)
+        foreach (var volume in m.GameObject.GetComponents<Collider>().Where(c => c.IsTrigger))
+        {
+            var (a, b) = (volume.Bounds.Min, volume.Bounds.Max);
+            foreach (var c in town)
+            {
+                var (p, q) = (c.Bounds.Min, c.Bounds.Max);
+                bool overlaps = a.X < q.X && p.X < b.X && a.Y < q.Y && p.Y < b.Y && a.Z < q.Z && p.Z < b.Z;
+                if (!overlaps || c.GameObject.Name == "Road" || ignored.Any(c.GameObject.Name.Contains)) continue;
+                Assert.Fail($"{c.GameObject.Transform.Path} stands in {m.Transform.Path}");
+            }
+        }
+    }
+
+    [Fact]
     public void TheMinimapDrawsTheTownsRoadsWhereverALevelStarts()
     {
         // Level 6 starts on the ring road far from the town's middle.
