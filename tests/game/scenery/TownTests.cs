@@ -130,7 +130,8 @@ public class TownTests
         var run = new Level1Run((PrefKeys.Selected_level, 1));
         var markers = run.Get("Levels").GetComponentsInChildren<Desitnation_Marker>(true).ToList();
         Assert.True(markers.Count > 30);
-        var town = run.Get("Town").GetComponentsInChildren<Collider>(true).ToList();
+        // Solid scenery only: a standing trigger never enters a standing marker.
+        var town = run.Get("Town").GetComponentsInChildren<Collider>(true).Where(c => !c.IsTrigger).ToList();
         Assert.Contains(town, c => c.GameObject.Name == TownLayout.LandName);
         string[] ignored = { "polySurfaceEnv", "City-1_MeshPart", "Model_Trailer_Wide_Open (2)" };
         foreach (var m in markers)
@@ -207,7 +208,12 @@ public class TownTests
         });
         Assert.True(arrived);
         Assert.True(openWhenNear < 0.5f, $"the shutter was {openWhenNear:0.00} closed as the car reached the door");
-        Assert.True(run.Get("Town/Garage/Garage car").ActiveInHierarchy);
+        // The garage's own car stands in the other half of the garage, drawn.
+        var car = run.Get("Town/Garage/Garage car");
+        Assert.True(car.ActiveInHierarchy);
+        Assert.InRange(car.Transform.Position.X, 7, 12);
+        Assert.InRange(car.Transform.Position.Z, 235, 245);
+        Assert.Contains(car.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled);
         run.World.Input.SetKey(Key.Space, true);
         Assert.True(run.Until(() => run.Events("level").Any(e => (string)e["result"] == "complete"), 20));
     }
