@@ -193,6 +193,19 @@ public class TownTests
         Assert.Equal(1f, run.Get<Image>("Canvas/HUD/healthBar/InnerHealthBar").FillAmount, 3);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void TheTrafficSettingShowsOrHidesTheTownsTraffic(int setting, bool shown)
+    {
+        var run = new Level1Run((PrefKeys.Selected_level, 7), (PrefKeys.trafficsettings, setting));
+        run.StartPlaying();
+        // The settings land a moment after the objective's OK.
+        run.Seconds(3);
+        foreach (var name in new[] { "T1", "T2", "T3", "Dumy Truck move" })
+            Assert.Equal(shown, run.Get("Traffic/PathTrafficObj/" + name).ActiveInHierarchy);
+    }
+
     [Fact]
     public void TheGarageShutterRollsUpAsTheLevelThreeCarComesAndItsOwnCarStandsInside()
     {
