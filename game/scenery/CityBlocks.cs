@@ -24,6 +24,9 @@ public sealed class CityBlocks : Component
     /// <summary>Extra rectangles to leave empty, as min x, min z, max x, max z.</summary>
     public List<Vector4> keepOut = new();
 
+    /// <summary>Groups outside the district whose objects must stay clear too (a shared town's level groups).</summary>
+    public List<GameObject> clearOf = new();
+
     public float sidewalkWidth = 3f;
 
     /// <summary>Grass between the sidewalk and the first row of buildings.</summary>
@@ -103,11 +106,12 @@ public sealed class CityBlocks : Component
         var bounds = Rect.Of(area);
         float groundArea = bounds.Width * bounds.Depth / 2;
         foreach (var v in keepOut) blocked.Add(Rect.Of(v));
-        foreach (var t in Descendants(level))
+        var others = clearOf.Where(g => g != null).SelectMany(g => Descendants(g.Transform)).Select(t => (t, own: false));
+        foreach (var (t, own) in Descendants(level).Select(t => (t, own: true)).Concat(others))
         {
             if (t == Transform) continue;
             var go = t.GameObject;
-            if (go.Name == "Road" && go.GetComponent<Collider>() is { } road)
+            if (own && go.Name == "Road" && go.GetComponent<Collider>() is { } road)
             {
                 roads.Add(Flat(road.Bounds));
                 continue;

@@ -89,6 +89,31 @@ public class CityBlocksTests
     }
 
     [Fact]
+    public void ObjectsOfAGroupItIsToldToClearOfStayClearToo()
+    {
+        // A town's generator with a level group beside it: a goal across the road from the crossing.
+        var w = new World();
+        var town = new GameObject("Town", w);
+        Box(w, town, "Ground", new Vector3(0, -0.5f, 0), new Vector3(240, 1, 240));
+        Box(w, town, "Road", new Vector3(0, 0.05f, 0), new Vector3(14, 0.1f, 220));
+        var levels = new GameObject("Levels", w);
+        var level = new GameObject("Level_1", w, levels.Transform, active: false);
+        var goal = Box(w, level, "Goal", new Vector3(-20, 2, 30), new Vector3(8, 4, 8));
+        goal.GetComponent<BoxCollider>().IsTrigger = true;
+        var city = new GameObject("City", w, town.Transform, active: false);
+        city.AddComponent(new CityBlocks { seed = 4, clearOf = { levels } });
+        city.SetActive(true);
+
+        var goalArea = new CityBlocks.Rect(-24, 26, -16, 34);
+        var colliders = city.GetComponentsInChildren<Collider>(true);
+        Assert.NotEmpty(colliders);
+        foreach (var c in colliders)
+            Assert.False(new CityBlocks.Rect(c.Bounds.Min.X, c.Bounds.Min.Z, c.Bounds.Max.X, c.Bounds.Max.Z).Overlaps(goalArea), $"{c.GameObject.Name} covers the goal");
+        // Roads are lined only from the generator's own group.
+        Assert.Single(city.GetComponent<CityBlocks>().Roads);
+    }
+
+    [Fact]
     public void BuildingsAreNamedForTheMinimapAndTheDamageRulesAndHaveColliders()
     {
         var (_, city) = Level(3);
