@@ -41,11 +41,13 @@ public class KeyDrivenLevel1Tests(ITestOutputHelper log)
         try
         {
             var truck = world.PlayerVehicle;
-            var p = truck.Transform.Position;
-            log.WriteLine($"truck at {p}, {truck.SpeedKmh:F1} km/h");
+            // Measured from the marker, where the two roads meet: the level sits in its own part of town.
+            var marker = world.Find("Levels/Level_1").Transform.Find("Lvl1_cp1").Position;
+            var p = truck.Transform.Position - marker;
+            log.WriteLine($"truck at {p} from the marker, {truck.SpeedKmh:F1} km/h");
             Assert.True(code == 0, output);
-            // The cross road runs from z 43 to 57 and the marker sits where the two roads meet.
-            Assert.InRange(p.Z, 40, 57);
+            // The cross road is 14 m wide: stopped on it, short of its far side.
+            Assert.InRange(p.Z, -10, 7);
             Assert.InRange(p.X, -7, 7);
         }
         finally { done(); }
