@@ -1,0 +1,149 @@
+using System.Numerics;
+using HaulTown.Platform;
+using Xunit;
+
+namespace HaulTown.Game.Tests;
+
+/// <summary>The shipped levels as a player meets them: what stands in the way, what the map, HUD and traffic show.</summary>
+public class ShippedLevelTests
+{
+    static readonly string[] Garage = { "Truck", "Jeep", "Car" };
+
+    static Level1Run Playing(int level, int vehicle = 0, params (string, object)[] more)
+    {
+        var run = new Level1Run(more.Prepend((PrefKeys.selectedvehicle, vehicle)).Prepend((PrefKeys.Selected_level, level)).ToArray());
+        run.StartPlaying();
+        run.Seconds(1);
+        return run;
+    }
+
+    static void Teleport(Level1Run run, string path) => new AutomationDriver(run.World).Teleport(run.Get(path));
+
+    public static TheoryData<int, int> LevelsAndVehicles()
+    {
+        var data = new TheoryData<int, int>();
+        for (int level = 1; level <= 14; level++)
+            for (int v = 0; v < 3; v++) data.Add(level, v);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndVehicles))]
+    public void TheVehiclesNotChosenAreNotInTheWay(int level, int vehicle)
+    {
+        var run = Playing(level, vehicle);
+        var mine = run.Get("Vehicles/" + Garage[vehicle]);
+        Assert.True(mine.ActiveInHierarchy);
+        Assert.Same(mine.GetComponent<VehicleController>(), run.World.PlayerVehicle);
+        for (int v = 0; v < 3; v++)
+        {
+            if (v == vehicle) continue;
+            var other = run.Get("Vehicles/" + Garage[v]);
+            if (!other.ActiveInHierarchy) continue;
+            float gap = Vector3.Distance(other.Transform.Position, mine.Transform.Position);
+            Assert.True(gap > 25, $"level {level}: {other.Name} stands {gap:0.0} m from the player's {mine.Name}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void LevelTwosLoadingSpotPointsTheMapAtSomethingShown(int vehicle)
+    {
+        var run = Playing(2, vehicle);
+        Teleport(run, "Levels/Level_2/Lvl2_cp1");
+        run.Seconds(1);
+        var map = run.Get<MiniMap>("Canvas/HUD/MapObject");
+        Assert.Same(run.Handler.carsUsed[1].GameObject, map.Target);
+        Assert.True(map.Target.ActiveInHierarchy);
+        Assert.True(map.Data.HasTarget);
+    }
+
+    [Fact]
+    public void LevelTensFirstCheckpointHandsTheWheelToTheCarOfEntryOne()
+    {
+        var run = Playing(10, 0);
+        Teleport(run, "Levels/Level_10/Goals/Yard cp1");
+        run.Seconds(1);
+        var entry1 = run.Handler.carsUsed[1];
+        Assert.True(run.Visible("Cameras/mainCameraCar2"));
+        Assert.Same(entry1, run.World.PlayerVehicle);
+        Assert.True(entry1.GameObject.ActiveInHierarchy && entry1.Enabled);
+    }
+
+    [Fact]
+    public void TrafficOffHidesEveryMovingCar()
+    {
+        var run = Playing(7, 0, (PrefKeys.trafficsettings, 0));
+        var moving = run.World.FindAll<PathMover>().Where(m => m.GameObject.ActiveInHierarchy).Select(m => m.GameObject.Transform.Path).ToList();
+        Assert.Empty(moving);
+
+        var on = Playing(7, 0);
+        Assert.NotEmpty(on.World.FindAll<PathMover>().Where(m => m.GameObject.ActiveInHierarchy));
+    }
+
+    [Theory]
+    [InlineData(11, 2, -1)]
+    [InlineData(11, 3, 1)]
+    [InlineData(8, 2, -1)]
+    public void TheModeTimerShowsAndCountsInTheLevelsItMeansSomething(int level, int mode, int direction)
+    {
+        var run = Playing(level, 0, (PrefKeys.mode_selected, mode));
+        Assert.True(run.Visible("Canvas/HUD/modeTimer"));
+        var timer = run.Get<TimeScript>("Canvas/HUD/modeTimer");
+        float before = timer.TimerVal;
+        run.Seconds(3);
+        Assert.Equal(before + 3 * direction, timer.TimerVal, 0.01f);
+    }
+
+    [Fact]
+    public void LevelOnesRunShowsNoModeTimer()
+    {
+        var run = Playing(1);
+        run.Seconds(2);
+        Assert.False(run.Visible("Canvas/HUD/modeTimer"));
+    }
+
+    [Theory]
+    [InlineData(9, "Levels/Level_9/Goals/Fuel cp1")]
+    [InlineData(1, "Stations/Depot Fuel")]
+    [InlineData(5, "Stations/Depot Fuel")]
+    public void TheFillTankButtonShowsAtAFuelStationOnly(int level, string station)
+    {
+        var run = Playing(level, 1);
+        Assert.False(run.Visible("Canvas/HUD/FillTankButtonObj"));
+        Teleport(run, station);
+        run.Seconds(1);
+        Assert.True(run.Visible("Canvas/HUD/FillTankButtonObj"));
+        Assert.True(run.Click("Canvas/HUD/FillTankButtonObj"));
+        run.Seconds(4.5);
+        Assert.Equal(1f, run.Fuel.current_fuel_val, 0.001f);
+        Assert.False(run.Visible("Canvas/HUD/FillTankButtonObj"));
+
+        // Driving away and back offers it again; standing elsewhere does not.
+        Teleport(run, "Levels/Level_" + level);
+        run.Seconds(1);
+        Assert.False(run.Visible("Canvas/HUD/FillTankButtonObj"));
+        Teleport(run, station);
+        run.Seconds(1);
+        Assert.True(run.Visible("Canvas/HUD/FillTankButtonObj"));
+    }
+
+    [Fact]
+    public void LevelFoursLuggageAppearsOnTheTrailerAndRidesWithIt()
+    {
+        var run = Playing(4, 0);
+        var trailerArmy = run.Handler.LuggageTrailerArmy;
+        Assert.True(trailerArmy.ActiveInHierarchy);
+        Assert.NotNull(trailerArmy.Transform.Parent?.GameObject.GetComponentInParent<VehicleTrailer>());
+        Assert.All(trailerArmy.Transform.Children, c => Assert.False(c.GameObject.ActiveInHierarchy));
+
+        Teleport(run, "Levels/Level_4/Lvl4Spot3");
+        run.Seconds(1);
+        Assert.True(run.Click("Canvas/HUD/StartLoadingLuggageLvl4"));
+        run.Seconds(4.5);
+        Assert.All(trailerArmy.Transform.Children.Take(5), c => Assert.True(c.GameObject.ActiveInHierarchy, c.Path));
+        Assert.All(run.Handler.LuggageArmyLvl4.Transform.Children.Take(5), c => Assert.False(c.GameObject.ActiveInHierarchy));
+    }
+}
