@@ -147,3 +147,44 @@ public class ShippedLevelTests
         Assert.All(run.Handler.LuggageArmyLvl4.Transform.Children.Take(5), c => Assert.False(c.GameObject.ActiveInHierarchy));
     }
 }
+
+public class ShippedRoadCheckTests
+{
+    [Theory]
+    [InlineData(0, "Truck")]
+    [InlineData(1, "Jeep")]
+    [InlineData(2, "Car")]
+    public void DrivingAndBrakingHardOnTheRoadNeverWarns(int vehicle, string name)
+    {
+        var run = new Level1Run((PrefKeys.Selected_level, 8), (PrefKeys.selectedvehicle, vehicle));
+        run.StartPlaying();
+        run.Seconds(1);
+        var body = run.Get("Vehicles/" + name).Transform;
+        var warning = run.Get("Canvas/HUD/Description");
+        int warned = 0, frames = 0;
+        void Hold(Key key, double seconds)
+        {
+            run.World.Input.SetKey(key, true);
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                run.Frames(1);
+                frames++;
+                if (warning.ActiveSelf && run.TextOf("Canvas/HUD/Description") == "Stay On Road!") warned++;
+            }
+            run.World.Input.SetKey(key, false);
+        }
+        for (int round = 0; round < 3; round++)
+        {
+            Hold(Key.Up, 3);
+            Hold(Key.Down, 1.5);
+        }
+        // Still on the 14 m road, tyres and all.
+        Assert.InRange(MathF.Abs(body.Position.X), 0, 5.5f);
+        Assert.True(warned == 0, $"warned in {warned} of {frames} frames on the road");
+
+        // Beside it, the warning shows.
+        run.Get<VehicleController>("Vehicles/" + name).Teleport(new Vector3(10.5f, 0.3f, -95), Quaternion.Identity);
+        run.Seconds(1);
+        Assert.True(warning.ActiveSelf);
+    }
+}
