@@ -188,3 +188,63 @@ public class ShippedRoadCheckTests
         Assert.True(warning.ActiveSelf);
     }
 }
+
+public class LevelTasksTests
+{
+    static void Teleport(Level1Run run, string path) => new AutomationDriver(run.World).Teleport(run.Get(path));
+
+    static bool Completed(Level1Run run) => run.Events("level").Any(e => (string)e["result"] == "complete");
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void LevelOneFinishesOnlyWithTheMultiLevelTrailerHitched(int vehicle)
+    {
+        var run = new Level1Run((PrefKeys.Selected_level, 1), (PrefKeys.selectedvehicle, vehicle));
+        run.StartPlaying();
+        run.Seconds(1);
+        var final = run.Get("Levels/Level_1/Lvl1_Final");
+
+        // Straight to the bay without the trailer: no finish.
+        var bay = final.Transform.Position;
+        run.World.PlayerVehicle.Teleport(bay + new Vector3(0, 0.5f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        run.Seconds(6);
+        Assert.False(final.ActiveInHierarchy);
+        Assert.False(Completed(run));
+
+        Teleport(run, "Levels/Level_1/Lvl1_AttachZone");
+        run.Seconds(1);
+        Assert.True(run.Click("Canvas/HUD/AttachLoadCallback"));
+        run.Seconds(4.5);
+        var trailer = run.Handler.trailerBox.GetComponent<VehicleTrailer>();
+        Assert.True(trailer.GameObject.ActiveInHierarchy);
+        Assert.True(trailer.IsHitched);
+        Assert.Same(run.World.PlayerVehicle, trailer.Tow);
+        Assert.False(run.Visible("Levels/Level_1/trailer_multilevel"));
+        Assert.True(final.ActiveInHierarchy);
+
+        run.World.PlayerVehicle.Teleport(bay + new Vector3(0, 0.5f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        run.Seconds(6);
+        Assert.True(Completed(run));
+    }
+}
+
+public class LaterLevelObjectiveTests
+{
+    [Fact]
+    public void LevelsElevenToFourteenEachShowAnObjectiveOfTheirOwn()
+    {
+        var seen = new List<string>();
+        for (int level = 11; level <= 14; level++)
+        {
+            var run = new Level1Run((PrefKeys.Selected_level, level));
+            Assert.True(run.Until(() => run.Active("Canvas/objective_dailoug"), 3));
+            var text = run.Get("Canvas/objective_dailoug").Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Text>().Content;
+            Assert.False(string.IsNullOrWhiteSpace(text));
+            Assert.DoesNotContain(text, Gameplay_Script_Handler.ObjectiveTexts);
+            Assert.DoesNotContain(text, seen);
+            seen.Add(text);
+        }
+    }
+}
