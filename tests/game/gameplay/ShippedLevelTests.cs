@@ -215,7 +215,7 @@ public class LevelTasksTests
 
         Teleport(run, "Levels/Level_1/Lvl1_AttachZone");
         run.Seconds(1);
-        Assert.True(run.Click("Canvas/HUD/AttachLoadCallback"));
+        Assert.True(run.Click("Canvas/HUD/AttachTrailerCallback"));
         run.Seconds(4.5);
         var trailer = run.Handler.trailerBox.GetComponent<VehicleTrailer>();
         Assert.True(trailer.GameObject.ActiveInHierarchy);
