@@ -27,11 +27,13 @@ public static class ValidateCommand
         }
 
         var files = new List<(string file, ContentLibrary lib)>();
+        var wholes = new List<ContentLibrary>();
         if (o.Positional.Count == 0)
         {
             // No content yet is not a fault: zero files, all sound.
             var lib = LibraryFor(Path.GetFullPath(o.Content));
             files.AddRange(lib.Files().Select(f => (f, lib)));
+            wholes.Add(lib);
         }
         foreach (var arg in o.Positional)
         {
@@ -41,6 +43,7 @@ public static class ValidateCommand
                 var found = Directory.GetFiles(full, "*.json", SearchOption.AllDirectories)
                     .Where(IsContentFile).OrderBy(f => f, StringComparer.Ordinal);
                 files.AddRange(found.Select(f => (f, LibraryFor(ContentRootOf(f, o.Content)))));
+                if (Directory.Exists(Path.Combine(full, "scenes"))) wholes.Add(LibraryFor(full));
             }
             else if (File.Exists(full)) files.Add((full, LibraryFor(ContentRootOf(full, o.Content))));
             else Add($"{arg}: no such file or directory");
@@ -52,6 +55,10 @@ public static class ValidateCommand
             if (!checkedFiles.Add(file)) continue;
             foreach (var p in lib.Validate(file)) Add(p.ToString());
         }
+        // The levels as a whole, once every file is sound on its own.
+        if (problems.Count == 0)
+            foreach (var lib in wholes.Distinct())
+                foreach (var line in LevelGroupCheck.Problems(lib)) Add(line);
 
         foreach (var line in problems) output.WriteLine(line);
         if (problems.Count > 0) return 1;

@@ -11,11 +11,28 @@ public class TyreSurfaceCheck : ContactComponent
     /// <summary>Found on start on the object named "Description"; a scene value is replaced.</summary>
     public Text Description;
 
+    /// <summary>
+    /// Index of the vehicle's wheel whose ground contact the trigger rides on, so that the chassis
+    /// pitching under braking cannot push it through the road into the ground beneath; below 0 it
+    /// stays where the scene put it. Riding needs a kinematic body on the trigger's object.
+    /// </summary>
+    public int wheel = -1;
+
     const string RoadName = "Road";
 
     protected override void Start()
     {
         Description = World.Find("Description")?.GetComponent<Text>();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (wheel < 0) return;
+        var car = Transform.Parent?.GameObject.GetComponentInParent<VehicleController>();
+        if (car == null || wheel >= car.Wheels.Count) return;
+        var w = car.Wheels[wheel];
+        // In the air it hangs where it last touched, under the chassis.
+        if (w.Grounded) Transform.Position = w.ContactPoint;
     }
 
     protected override void OnTriggerStay(Collider other)

@@ -32,14 +32,13 @@ public sealed partial class Gameplay_Script_Handler
     }
 
     /// <summary>
-    /// Level 10's second checkpoint: entry 1 is held still and the player takes over entry 8 behind
-    /// <see cref="mainCameraCar9"/>, with the truck spot and the ramp shown.
+    /// Level 10's second checkpoint: entry 1 is held still and entry 8 is shown behind
+    /// <see cref="mainCameraCar9"/>, with the truck spot and the ramp. Entry 8 stays held as the
+    /// first checkpoint left it; the spot round it finishes the level while the player watches.
     /// </summary>
     public void StartLvl10ParkingRoutine2()
     {
-        // Entry 8 is released as entry 1 was at the first checkpoint; left frozen, nothing could
-        // be driven to the truck spot.
-        Release(carsUsed[8]);
+        carsUsed[8].GameObject.SetActive(true);
         mainCameraCar2.SetActive(false);
         mainCameraCar9.SetActive(true);
         currentCamera = mainCameraCar9;

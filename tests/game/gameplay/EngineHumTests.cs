@@ -16,7 +16,8 @@ public class EngineHumTests
         var truck = Engine(run, "Truck");
         Assert.True(truck.IsPlaying);
         float idle = truck.Pitch;
-        Assert.False(Engine(run, "Jeep").IsPlaying);
+        // The jeep is put away for a run in the truck; away or not, it is silent.
+        Assert.False(Engine(run, "Jeep")?.IsPlaying ?? false);
 
         run.World.Input.SetKey(Key.Up, true);
         run.Seconds(4);

@@ -31,7 +31,7 @@ public class LevelRoutineTests
     }
 
     [Fact]
-    public void LevelTenSwitchesVehiclesAndBothCanBeDriven()
+    public void LevelTenSwitchesVehiclesAndTheTruckStaysHeldAtTheSecond()
     {
         var run = new Level1Run((PrefKeys.Selected_level, 10));
         run.StartPlaying();
@@ -50,9 +50,10 @@ public class LevelRoutineTests
         Assert.False(run.Active("Levels/Level_10/ramp"));
 
         h.StartLvl10ParkingRoutine2();
-        // Entry 8 comes back to life as entry 1 did, so it can be driven to the truck spot.
-        Assert.True(truck.IsActiveAndEnabled);
-        Assert.Equal(RigidbodyConstraints.None, Body(truck).Constraints);
+        // Entry 8 keeps what the first routine gave it: the spot finishes round it by itself.
+        Assert.True(truck.GameObject.ActiveInHierarchy);
+        Assert.False(truck.Enabled);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, Body(truck).Constraints);
         Assert.False(jeep.Enabled);
         Assert.Equal(RigidbodyConstraints.FreezeAll, Body(jeep).Constraints);
         Assert.Equal((true, false), (run.Active("Cameras/mainCameraCar9"), run.Active("Cameras/mainCameraCar2")));

@@ -72,7 +72,9 @@ public class StartupTests
 
         run.Until(() => run.Active(Dialog), 3);
         Assert.Equal(budget, run.Countdown.maxM);
-        if ((level ?? 1) > 10) Assert.Equal("Reach the destination on time !", run.TextOf(DialogText));
+        // Past 10 the dialog keeps the scene's text: the level group's own objective.
+        if ((level ?? 1) > 10)
+            Assert.Equal(run.Get("Levels/" + group + "/Objective").GetComponent<LevelObjectiveText>().text, run.TextOf(DialogText));
         Assert.Equal(Dec(level ?? 1), (string)run.Analytics("level_started").Single()["value"]);
     }
 

@@ -25,6 +25,9 @@ internal sealed class CourseRun
         if (library.Instantiate(World, "course") == null) throw new InvalidOperationException("course did not build");
         var problems = Run.Events("log").Select(e => (string)e["text"]).Where(t => t.Contains(".json:")).ToArray();
         if (problems.Length > 0) throw new InvalidOperationException(string.Join("\n", problems));
+        // The course reads bonuses off a clock that stands at the scene's value; the level's own
+        // start of the mode timer would move it.
+        foreach (var start in World.FindAll<ModeTimerStart>(includeInactive: true)) start.Enabled = false;
     }
 
     /// <summary>Loading bar, objective dialog, OK.</summary>

@@ -56,6 +56,20 @@ public class ValidateCommandTests
     }
 
     [Fact]
+    public void ALevelThatCannotBeFinishedAndAMenuLevelWithoutAGroupFail()
+    {
+        var levels = Repo.Path("tests", "playthrough", "content", "fixtures", "levels");
+        foreach (var args in new[] { new[] { levels }, new[] { "--content", levels } })
+        {
+            var (code, lines) = Validate(args);
+            Assert.Equal(1, code);
+            Assert.Collection(lines,
+                l => Assert.EndsWith("scenes/Level1.scene.json:Levels/Level_2: level 2 cannot be finished: no marker its level takes as a finish", l),
+                l => Assert.EndsWith("scenes/Main_Menu.scene.json:Grid/Level 3: level 3 has no group in Level1's totalLevels", l));
+        }
+    }
+
+    [Fact]
     public void NoContentYetIsZeroFilesOk() =>
         Expect(Validate("--content", At("does-not-exist")), 0, "0 files ok");
 

@@ -16,5 +16,5 @@ public class TownScriptsTests
 
     [Theory]
     [MemberData(nameof(All))]
-    public void ScriptHolds(string file) => new LevelScriptsTests().LevelIsCompletedByDriving(Path.Combine(Scripts, file));
+    public void ScriptHolds(string file) => LevelScriptsTests.ScriptHolds(Path.Combine(Scripts, file));
 }
