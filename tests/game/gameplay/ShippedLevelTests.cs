@@ -154,9 +154,10 @@ public class ShippedRoadCheckTests
     [InlineData(0, "Truck")]
     [InlineData(1, "Jeep")]
     [InlineData(2, "Car")]
+    // Level 1's avenue, clear of the hazards other levels put on their lanes (touching one warns, as it should).
     public void DrivingAndBrakingHardOnTheRoadNeverWarns(int vehicle, string name)
     {
-        var run = new Level1Run((PrefKeys.Selected_level, 8), (PrefKeys.selectedvehicle, vehicle));
+        var run = new Level1Run((PrefKeys.Selected_level, 1), (PrefKeys.selectedvehicle, vehicle));
         run.StartPlaying();
         run.Seconds(1);
         var body = run.Get("Vehicles/" + name).Transform;
@@ -178,12 +179,13 @@ public class ShippedRoadCheckTests
             Hold(Key.Up, 3);
             Hold(Key.Down, 1.5);
         }
-        // Still on the 14 m road, tyres and all.
-        Assert.InRange(MathF.Abs(body.Position.X), 0, 5.5f);
+        // Still on the 14 m road, tyres and all; the level's avenue runs through its group's origin.
+        var origin = run.Get("Levels/Level_1").Transform.Position;
+        Assert.InRange(MathF.Abs(body.Position.X - origin.X), 0, 5.5f);
         Assert.True(warned == 0, $"warned in {warned} of {frames} frames on the road");
 
         // Beside it, the warning shows.
-        run.Get<VehicleController>("Vehicles/" + name).Teleport(new Vector3(10.5f, 0.3f, -95), Quaternion.Identity);
+        run.Get<VehicleController>("Vehicles/" + name).Teleport(origin + new Vector3(10.5f, 0.3f, -95), Quaternion.Identity);
         run.Seconds(1);
         Assert.True(warning.ActiveSelf);
     }
