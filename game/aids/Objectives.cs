@@ -1,0 +1,42 @@
+using HaulTown.Platform;
+
+namespace HaulTown.Game;
+
+/// <summary>What the player is heading for, as the guide arrow and the checkpoint chain say; looked up once a frame.</summary>
+public sealed class Objectives : IWorldService
+{
+    World world;
+    int frame = -1;
+    GameObject current;
+
+    void IWorldService.Attach(World w) => world = w;
+
+    /// <summary>
+    /// The next gate of a running checkpoint chain, else the shown target of a shown guide arrow;
+    /// null when there is neither.
+    /// </summary>
+    public GameObject Current
+    {
+        get
+        {
+            if (world == null) return null;
+            if (frame != world.Time.FrameCount || current is { IsDestroyed: true })
+            {
+                frame = world.Time.FrameCount;
+                current = Find();
+            }
+            return current;
+        }
+    }
+
+    GameObject Find()
+    {
+        var chain = checkpoint.chk;
+        if (chain != null && !chain.IsDestroyed && chain.GameObject.World == world && chain.IsActiveAndEnabled && chain.checkpoints != null)
+            foreach (var gate in chain.checkpoints)
+                if (gate != null && gate.ActiveInHierarchy) return gate;
+        foreach (var arrow in world.FindAll<Arrowm>())
+            if (arrow.target != null && arrow.target.GameObject.ActiveInHierarchy) return arrow.target.GameObject;
+        return null;
+    }
+}
