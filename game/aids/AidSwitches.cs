@@ -10,6 +10,8 @@ public static class AidSwitches
     public const string ghostsettings = "ghostsettings";
     public const string routesettings = "routesettings";
     public const string trailersettings = "trailersettings";
+    public const string parkingsettings = "parkingsettings";
+    public const string loadlocksettings = "loadlocksettings";
 
     public static bool IsOn(World world, string key) => world.Service<PrefsStore>().GetInt(key, 1) != 0;
 }
