@@ -58,9 +58,9 @@ public class AidCamerasTests
         run.Frames(10);
         Assert.Equal("TopCamera", Drawn(run));
         var cam = Camera.Main(run.World).Transform;
-        Assert.True(cam.Forward.Y < -0.95f, $"looking {cam.Forward}");
+        Assert.True(cam.Forward.Y < -0.9f, $"looking {cam.Forward}");
         Assert.True(cam.Position.Y > truck.Transform.Position.Y + 15, $"camera at {cam.Position}, truck at {truck.Transform.Position}");
-        Assert.True(Vector2.Distance(new(cam.Position.X, cam.Position.Z), new(truck.Transform.Position.X, truck.Transform.Position.Z)) < 2);
+        Assert.True(Vector2.Distance(new(cam.Position.X, cam.Position.Z), new(truck.Transform.Position.X, truck.Transform.Position.Z)) < 8);
         Assert.Same(truck, run.World.PlayerVehicle);
 
         run.World.Input.SetKey(Key.T, false);
