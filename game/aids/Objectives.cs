@@ -3,13 +3,21 @@ using HaulTown.Platform;
 namespace HaulTown.Game;
 
 /// <summary>What the player is heading for, as the guide arrow and the checkpoint chain say; looked up once a frame.</summary>
-public sealed class Objectives : IWorldService
+public sealed class Objectives : IWorldService, ISceneUnloadService
 {
     World world;
     int frame = -1;
     GameObject current;
+    // The arrows come with the level; looked for once a scene rather than every frame.
+    List<Arrowm> arrows;
 
     void IWorldService.Attach(World w) => world = w;
+
+    void ISceneUnloadService.SceneUnloaded()
+    {
+        arrows = null;
+        current = null;
+    }
 
     /// <summary>
     /// The next gate of a running checkpoint chain, else the shown target of a shown guide arrow;
@@ -35,8 +43,10 @@ public sealed class Objectives : IWorldService
         if (chain != null && !chain.IsDestroyed && chain.GameObject.World == world && chain.IsActiveAndEnabled && chain.checkpoints != null)
             foreach (var gate in chain.checkpoints)
                 if (gate != null && gate.ActiveInHierarchy) return gate;
-        foreach (var arrow in world.FindAll<Arrowm>())
-            if (arrow.target != null && arrow.target.GameObject.ActiveInHierarchy) return arrow.target.GameObject;
+        arrows ??= world.FindAll<Arrowm>(includeInactive: true);
+        foreach (var arrow in arrows)
+            if (!arrow.IsDestroyed && arrow.IsActiveAndEnabled && arrow.target != null && arrow.target.GameObject.ActiveInHierarchy)
+                return arrow.target.GameObject;
         return null;
     }
 }

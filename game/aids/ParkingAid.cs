@@ -26,6 +26,7 @@ public sealed class ParkingAid : Component
     public float slowestBeep = 0.7f, fastestBeep = 0.1f;
 
     float sinceBeep;
+    List<Desitnation_Marker> markers;
 
     /// <summary>Flat metres from the bay's centre; NaN outside every bay.</summary>
     public float Offset { get; private set; } = float.NaN;
@@ -70,10 +71,12 @@ public sealed class ParkingAid : Component
     /// <summary>The active parking finish whose volume holds the point, seen from above.</summary>
     GameObject BayAround(Vector3 p)
     {
-        foreach (var marker in World.FindAll<Desitnation_Marker>())
+        // The markers come with the level, so they are looked for once.
+        markers ??= World.FindAll<Desitnation_Marker>(includeInactive: true);
+        foreach (var marker in markers)
         {
             var go = marker.GameObject;
-            if (!go.Name.Contains("Final", StringComparison.Ordinal) || go.GetComponent<BoxCollider>() is not { } box) continue;
+            if (marker.IsDestroyed || !go.ActiveInHierarchy || !go.Name.Contains("Final", StringComparison.Ordinal) || go.GetComponent<BoxCollider>() is not { } box) continue;
             var local = go.Transform.InverseTransformPoint(p) - box.Center;
             if (MathF.Abs(local.X) <= box.Size.X / 2 && MathF.Abs(local.Z) <= box.Size.Z / 2) return go;
         }

@@ -8,9 +8,11 @@ public sealed class RunTimes : Component
 {
     public Text runText, bestText;
 
+    GhostRun run;
+
     protected override void Update()
     {
-        var run = World.FindFirst<GhostRun>();
+        if (run == null || run.IsDestroyed) run = World.FindFirst<GhostRun>(includeInactive: true);
         if (run == null) return;
         if (runText != null) runText.Content = "Time " + Clock(run.Elapsed);
         if (bestText == null) return;
