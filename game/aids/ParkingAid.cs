@@ -25,6 +25,9 @@ public sealed class ParkingAid : Component
     /// <summary>Seconds between beeps at the edge of <see cref="range"/> and when all but touching.</summary>
     public float slowestBeep = 0.7f, fastestBeep = 0.1f;
 
+    /// <summary>Metres above the vehicle's origin (about the road) of the lower row of rays.</summary>
+    const float LowRay = 0.45f;
+
     float sinceBeep;
     List<Desitnation_Marker> markers;
 
@@ -127,11 +130,11 @@ public sealed class ParkingAid : Component
         float z = ahead ? max.Z : min.Z;
         var trailer = vehicle.Trailer?.Body;
         float best = float.NaN;
-        // Low and at mid height, across the width: a bollard and a wall both count.
+        // Knee high off the road and at the body's mid height, across the width: a bollard and a wall both count.
         for (int i = 0; i < 10; i++)
         {
             float x = (min.X + max.X) / 2 + (max.X - min.X) * 0.45f * (i % 5 - 2) / 2;
-            float y = i < 5 ? min.Y + 0.25f : (min.Y + max.Y) / 2;
+            float y = i < 5 ? LowRay : (min.Y + max.Y) / 2;
             var from = t.TransformPoint(new Vector3(x, y, z));
             foreach (var hit in physics.RaycastAll(from, dir, range, vehicle.Body))
             {

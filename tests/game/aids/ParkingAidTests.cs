@@ -54,16 +54,16 @@ public class ParkingAidTests
         Assert.False(run.Visible(Proximity));
         Assert.Equal(0, BeepsOver(run, aid, 1));
 
-        // A post behind the stopped truck: 2.5 m off its tail, then half a metre.
+        // A knee-high bollard behind the stopped truck, lower than its body: 2.5 m off its tail, then half a metre.
         var post = new GameObject("Post", run.World);
-        post.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 2, 0.4f);
+        post.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.7f, 0.4f);
         float tail = -3.5f;
-        post.Transform.Position = truck.Transform.TransformPoint(new Vector3(0, 1, tail - 2.5f));
+        post.Transform.Position = truck.Transform.TransformPoint(new Vector3(0, 0.35f, tail - 2.5f));
         run.Frames(2);
         Assert.True(run.Visible(Proximity));
         Assert.InRange(aid.Nearest, 2.0f, 2.8f);
         int far = BeepsOver(run, aid, 3);
-        post.Transform.Position = truck.Transform.TransformPoint(new Vector3(0, 1, tail - 0.5f));
+        post.Transform.Position = truck.Transform.TransformPoint(new Vector3(0, 0.35f, tail - 0.5f));
         run.Frames(2);
         Assert.InRange(aid.Nearest, 0.1f, 0.8f);
         Assert.Equal($"{aid.Nearest:0.0} m", run.TextOf(Proximity + "/Distance"));
