@@ -120,10 +120,8 @@ public sealed class RoadGraph
     void Join(int i, int j)
     {
         var (p, q) = (pieces[i], pieces[j]);
-        var (fi, fj) = ClosestFractions(p, q);
-        var pi = p.At(fi);
-        var pj = q.At(fj);
         if (!Touch(p, q)) return;
+        var (fi, fj) = ClosestFractions(p, q);
         int a = Put(i, fi), b = Put(j, fj);
         if (a != b) Link(a, b);
     }
@@ -156,7 +154,7 @@ public sealed class RoadGraph
     int Put(int piece, float fraction)
     {
         var point = pieces[piece].At(fraction);
-        foreach (var (at, node) in onPiece[piece])
+        foreach (var (_, node) in onPiece[piece])
             if (Flat(nodes[node], point) < 0.01f) return node;
         nodes.Add(point);
         edges.Add(new());
