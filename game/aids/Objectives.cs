@@ -10,12 +10,14 @@ public sealed class Objectives : IWorldService, ISceneUnloadService
     GameObject current;
     // The arrows come with the level; looked for once a scene rather than every frame.
     List<Arrowm> arrows;
+    List<checkpoint> chains;
 
     void IWorldService.Attach(World w) => world = w;
 
     void ISceneUnloadService.SceneUnloaded()
     {
         arrows = null;
+        chains = null;
         current = null;
     }
 
@@ -39,14 +41,24 @@ public sealed class Objectives : IWorldService, ISceneUnloadService
 
     GameObject Find()
     {
-        var chain = checkpoint.chk;
-        if (chain != null && !chain.IsDestroyed && chain.GameObject.World == world && chain.IsActiveAndEnabled && chain.checkpoints != null)
-            foreach (var gate in chain.checkpoints)
-                if (gate != null && gate.ActiveInHierarchy) return gate;
+        // The chain the damage manager serves, when it is this world's; else any running one here.
+        chains ??= world.FindAll<checkpoint>(includeInactive: true);
+        var served = checkpoint.chk;
+        if (served != null && chains.Contains(served) && NextGate(served) is { } servedGate) return servedGate;
+        foreach (var chain in chains)
+            if (NextGate(chain) is { } gate) return gate;
         arrows ??= world.FindAll<Arrowm>(includeInactive: true);
         foreach (var arrow in arrows)
             if (!arrow.IsDestroyed && arrow.IsActiveAndEnabled && arrow.target != null && arrow.target.GameObject.ActiveInHierarchy)
                 return arrow.target.GameObject;
+        return null;
+    }
+
+    static GameObject NextGate(checkpoint chain)
+    {
+        if (chain.IsDestroyed || !chain.IsActiveAndEnabled || chain.checkpoints == null) return null;
+        foreach (var gate in chain.checkpoints)
+            if (gate != null && gate.ActiveInHierarchy) return gate;
         return null;
     }
 }

@@ -91,6 +91,23 @@ public class RouteAndBeaconTests
     }
 
     [Fact]
+    public void OnACheckpointCourseTheRouteAndTheBeaconLeadToTheNextGateRatherThanTheFinish()
+    {
+        var run = new Level1Run((PrefKeys.Selected_level, 11), (PrefKeys.selectedvehicle, 0));
+        run.StartPlaying();
+        run.Frames(10);
+        var gate = run.Get("Levels/Level_11/Checkpoints/cp1 Gate").Transform.Position;
+        Assert.Equal(gate, run.World.FindFirst<MiniMap>().Data.Route[^1]);
+        Assert.Equal(gate, run.Get(Beacon).Transform.Position);
+
+        run.Get("Levels/Level_11/Checkpoints").GetComponent<checkpoint>().CheckPointHandler();
+        run.Frames(2);
+        var next = run.Get("Levels/Level_11/Checkpoints/cp2 Gate").Transform.Position;
+        Assert.Equal(next, run.World.FindFirst<MiniMap>().Data.Route[^1]);
+        Assert.Equal(next, run.Get(Beacon).Transform.Position);
+    }
+
+    [Fact]
     public void WithRouteGuidanceSwitchedOffThereIsNoRouteAndNoBeacon()
     {
         var run = Playing((AidSwitches.routesettings, 0));
