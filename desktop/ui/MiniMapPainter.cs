@@ -17,6 +17,7 @@ public sealed class MiniMapPainter
     static readonly RColor building = new(200, 190, 170, 255);
     static readonly RColor target = new(255, 216, 51, 255);
     static readonly RColor rim = new(255, 255, 255, 170);
+    static readonly RColor route = new(64, 196, 255, 235);
 
     readonly SpriteAtlas sprites;
 
@@ -33,6 +34,7 @@ public sealed class MiniMapPainter
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), background);
         foreach (var b in map.Buildings) Box(b, rect, building);
         foreach (var r in map.Roads) Box(r, rect, road);
+        Route(map, rect, uiScale);
         foreach (var item in map.Items)
         {
             float size = MathF.Max(4, item.Size * uiScale);
@@ -44,6 +46,19 @@ public sealed class MiniMapPainter
         if (map.HasTarget) Icon("player", rect.Center, MathF.Max(8, 26 * uiScale), -map.TargetMarkerAngle, target);
         Raylib.EndScissorMode();
         Raylib.DrawRectangleLinesEx(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), MathF.Max(1, 2 * uiScale), rim);
+    }
+
+    /// <summary>The planned route as a thick line, round at the bends.</summary>
+    static void Route(MiniMapData map, Rect rect, float uiScale)
+    {
+        float width = MathF.Max(2, 5 * uiScale);
+        for (int i = 1; i < map.Route.Count; i++)
+        {
+            var a = ToScreen(map.ToMap(map.Route[i - 1]), rect);
+            var b = ToScreen(map.ToMap(map.Route[i]), rect);
+            Raylib.DrawLineEx(a, b, width, route);
+            Raylib.DrawCircleV(b, width / 2, route);
+        }
     }
 
     static void Box(MiniMapRect r, Rect rect, RColor color)

@@ -8,8 +8,9 @@ public sealed partial class AutomationDriver
     public float CruiseSpeed { get; set; } = 12f;
 
     /// <summary>
-    /// One drive. Each frame it looks along a fan of rays for the clearest heading close to the
-    /// target's bearing (pure pursuit around obstacles), steers there with the "Steer" axis,
+    /// One drive. It plans along the roads (<see cref="RoadNetwork"/>) and aims at the next point of
+    /// that plan, or straight at the target where no road leads there. Each frame it looks along a
+    /// fan of rays for the clearest heading close to the aim's bearing (pure pursuit around obstacles), steers there with the "Steer" axis,
     /// keeps its speed with the Up and Down keys, brakes toward the target, and backs out with
     /// the wheel turned the other way when it has been stuck against something.
     /// </summary>
@@ -22,7 +23,12 @@ public sealed partial class AutomationDriver
         readonly VehicleController vehicle;
         readonly GameObject target;
         readonly Input input;
+        readonly List<Vector3> plan = new();
+        int next;
         float stuckFor, reverseFor, avoidBias, lastChoice;
+
+        // Flat metres: a plan point this near counts as reached; this far off the plan, it is made again.
+        const float PassRadius = 7f, StrayDistance = 15f;
 
         public Drive(AutomationDriver owner, VehicleController vehicle, GameObject target)
         {
@@ -49,7 +55,8 @@ public sealed partial class AutomationDriver
 
             float dt = (float)ScriptRunner.FrameSeconds;
             float speed = vehicle.ForwardSpeed;
-            float bearing = BearingOf(t, to);
+            var aim = Aim(pos, out float turnAhead);
+            float bearing = BearingOf(t, aim - pos);
 
             if (reverseFor > 0)
             {
@@ -76,7 +83,7 @@ public sealed partial class AutomationDriver
             // Slow for sharp turns and for the stop at the target.
             float wanted = owner.CruiseSpeed;
             wanted = MathF.Min(wanted, MathF.Sqrt(2f * 2.5f * MathF.Max(0, dist - owner.ArriveRadius * 0.5f)) + 1.5f);
-            float turn = MathF.Abs(heading);
+            float turn = MathF.Max(MathF.Abs(heading), turnAhead);
             if (turn > 25) wanted = MathF.Min(wanted, MathUtil.Lerp(8f, 3.5f, (turn - 25) / 45f));
             Keys(up: speed < wanted - 0.3f, down: speed > wanted + 1.5f);
 
@@ -88,6 +95,54 @@ public sealed partial class AutomationDriver
             else stuckFor = 0;
             return false;
         }
+
+        /// <summary>
+        /// The point to head for: the next point of the road plan, else the target. Also how sharply
+        /// the plan bends at that point (degrees) once it is close, so the drive slows before it.
+        /// </summary>
+        Vector3 Aim(Vector3 pos, out float turnAhead)
+        {
+            turnAhead = 0;
+            var goal = target.Transform.Position;
+            if (plan.Count == 0 || Vector2.Distance(Flat(plan[^1]), Flat(goal)) > 1f || OffPlan(pos) > StrayDistance) Plan(pos, goal);
+            while (next < plan.Count - 1 && Vector2.Distance(Flat(plan[next]), Flat(pos)) < PassRadius) next++;
+            if (next >= plan.Count) return goal;
+            var aim = plan[next];
+            if (next + 1 < plan.Count && Vector2.Distance(Flat(aim), Flat(pos)) < 18f)
+            {
+                var a = Flat(aim) - Flat(pos);
+                var b = Flat(plan[next + 1]) - Flat(aim);
+                if (a.LengthSquared() > 1e-4f && b.LengthSquared() > 1e-4f)
+                    turnAhead = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)), -1, 1)) * MathUtil.Rad2Deg;
+            }
+            return aim;
+        }
+
+        void Plan(Vector3 pos, Vector3 goal)
+        {
+            next = 0;
+            if (!owner.world.Service<RoadNetwork>().Graph.FindRoute(pos, goal, plan)) plan.Clear();
+            // The start itself and the foot of the road beside it are behind or under the vehicle.
+            if (plan.Count > 0) plan.RemoveAt(0);
+            if (plan.Count == 0) plan.Add(goal);
+        }
+
+        float OffPlan(Vector3 pos)
+        {
+            float best = float.MaxValue;
+            var p = Flat(pos);
+            for (int i = Math.Max(0, next - 1); i + 1 < plan.Count; i++)
+            {
+                var a = Flat(plan[i]);
+                var ab = Flat(plan[i + 1]) - a;
+                float len2 = ab.LengthSquared();
+                float k = len2 < 1e-9f ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0, 1);
+                best = MathF.Min(best, Vector2.Distance(p, a + ab * k));
+            }
+            return plan.Count == 1 ? 0 : best;
+        }
+
+        static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
         void BackUp(float towards)
         {

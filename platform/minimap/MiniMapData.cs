@@ -35,6 +35,9 @@ public sealed class MiniMapData
     /// <summary>Shown items within the map (or clamped to its edge).</summary>
     public List<MiniMapIcon> Items { get; } = new();
 
+    /// <summary>World points of the route to draw, in order; filled by the route guide, empty for none.</summary>
+    public List<Vector3> Route { get; } = new();
+
     /// <summary>Map units of a world point under the current view.</summary>
     public Vector2 ToMap(Vector3 world)
     {

@@ -17,7 +17,7 @@ public class LayerTests
     {
         new[] { "core" },
         new[] { "physics", "input", "render", "ui", "audio", "store", "content" },
-        new[] { "vehicles", "traffic", "minimap", "device", "automation" },
+        new[] { "vehicles", "traffic", "minimap", "navigation", "device", "automation" },
     };
 
     [Fact]
