@@ -11,7 +11,7 @@ public static class CommandLine
           haultown --headless --script F    run an automation script without a window
           haultown validate [PATH...]       check scene and prefab files
           haultown screenshot OUT.png [--scene S] [--level N] [--vehicle V] [--seconds T] [--script F]
-          haultown bench [--level N] [--seconds T] [--headless]
+          haultown bench [--level N | --all] [--scene S --seconds T] [--headless]
         common: --home DIR, --seed N, --content DIR, --help
         """;
 
@@ -38,7 +38,7 @@ public static class CommandLine
         {
             "validate" => ValidateCommand.Run(o),
             "screenshot" => WindowCommands.Screenshot(o),
-            "bench" => WindowCommands.Bench(o),
+            "bench" => BenchCommand.Run(o),
             "play" when o.Headless => HeadlessCommands.RunScript(o),
             "play" => WindowCommands.Play(o),
             _ => Unknown(o.Command),

@@ -7,7 +7,7 @@ public sealed class Options
 {
     public string Command = "play";
     public List<string> Positional = new();
-    public bool Help, Headless;
+    public bool Help, Headless, All;
     public string Script, Home, Content, Scene, Vehicle;
     public int? Seed, Level;
     public double? Seconds;
@@ -23,6 +23,7 @@ public sealed class Options
             {
                 case "--help" or "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--all": o.All = true; break;
                 case "--script": o.Script = Next(); break;
                 case "--home": o.Home = Next(); break;
                 case "--content": o.Content = Next(); break;

@@ -100,37 +100,9 @@ public static class WindowCommands
         return null;
     }
 
-    /// <summary>`bench`: frame times of a busy scene next to those of an empty raylib frame.</summary>
-    public static int Bench(Options o)
-    {
-        if (!o.Headless && NeedsVirtualDisplay()) return RerunUnderXvfb(o);
-        var host = MakeHost(o, throwaway: o.Home == null);
-        if (host == null) return 2;
-        try
-        {
-            double seconds = o.Seconds ?? 5.0;
-            int frames = Math.Max(30, (int)Math.Round(seconds / FixedDelta));
-            if (o.Headless)
-            {
-                if (!StartScene(o, host, bench: true)) return 1;
-                var headless = FrameBench.MeasureHeadless(host.World, frames, FixedDelta);
-                Console.Write(FrameBench.Report(host.World.Scenes.ActiveSceneName, headless, null, host.World));
-                return 0;
-            }
-            using var window = OpenWindow(new WindowOptions { VSync = false, Resizable = false }, host.World);
-            if (window == null) return 3;
-            var empty = FrameBench.MeasureEmptyFrames(frames);
-            if (!StartScene(o, host, bench: true)) return 1;
-            var busy = FrameBench.MeasureWorld(window, host.World, frames, FixedDelta);
-            Console.Write(FrameBench.Report(host.World.Scenes.ActiveSceneName, busy, empty, host.World, window));
-            return 0;
-        }
-        finally { Discard(host, o); }
-    }
-
     // ---- shared ---------------------------------------------------------------------------------
 
-    static GameHost MakeHost(Options o, bool throwaway)
+    internal static GameHost MakeHost(Options o, bool throwaway)
     {
         if (throwaway)
         {
@@ -151,7 +123,7 @@ public static class WindowCommands
 
     static string discardHome;
 
-    static void Discard(GameHost host, Options o)
+    internal static void Discard(GameHost host, Options o)
     {
         if (discardHome == null) return;
         try { Directory.Delete(discardHome, true); }
@@ -159,7 +131,7 @@ public static class WindowCommands
         discardHome = null;
     }
 
-    static DesktopHost OpenWindow(WindowOptions options, World world)
+    internal static DesktopHost OpenWindow(WindowOptions options, World world)
     {
         DesktopHost window;
         try { window = DesktopHost.Open(options, world.WriteLog); }
@@ -176,7 +148,7 @@ public static class WindowCommands
     /// The scene to show: --scene, else the level scene for --level, else (screenshots) the test
     /// track when the content has one, or (benches) the busy sample town.
     /// </summary>
-    static bool StartScene(Options o, GameHost host, bool bench = false)
+    internal static bool StartScene(Options o, GameHost host, bool bench = false)
     {
         var prefs = new GamePrefs(host.Prefs);
         if (o.Level is { } level) prefs.Selected_level = level;
@@ -196,13 +168,13 @@ public static class WindowCommands
     static string FirstOf(World world, params string[] names) =>
         names.FirstOrDefault(n => world.Scenes.Builder?.Exists(n) == true) ?? names[^1];
 
-    static bool NeedsVirtualDisplay() =>
+    internal static bool NeedsVirtualDisplay() =>
         OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(UnderXvfb) == null &&
         string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
         string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>This same command again, inside a virtual X server; its exit status is ours.</summary>
-    static int RerunUnderXvfb(Options o)
+    internal static int RerunUnderXvfb(Options o)
     {
         var xvfb = Executables.Find("xvfb-run");
         if (xvfb == null)

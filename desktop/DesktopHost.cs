@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
         this.log = log;
         Options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Msaa = true;
         var flags = ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -52,6 +53,9 @@ public sealed class DesktopHost : IDisposable
     public static DesktopHost Open(WindowOptions options, Action<string> log) => new(options ?? new WindowOptions(), log ?? (_ => { }));
 
     public WindowOptions Options { get; }
+
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public bool Msaa { get; }
     public SceneRenderer Scene { get; }
     public UiPainter Ui { get; }
     public bool HasAudio => audio != null;
@@ -59,6 +63,17 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Real seconds the last frame took to draw, submit and present.</summary>
     public double LastDrawSeconds { get; private set; }
+
+    /// <summary>
+    /// Benches only: wait for the rasteriser after submitting, so the last frame's time splits
+    /// into our submission, the driver's finishing and the present. Costs the overlap it measures.
+    /// </summary>
+    public bool MeasureFinish { get; set; }
+
+    /// <summary>Milliseconds of the last frame: building and sending the draws, finishing them (when measured), presenting.</summary>
+    public double LastSubmitMs { get; private set; }
+    public double LastFinishMs { get; private set; }
+    public double LastPresentMs { get; private set; }
 
     /// <summary>Connects a world to the window: drawing, input, sound, movies, the browser and vibration.</summary>
     public void Attach(World world)
@@ -155,9 +170,19 @@ public sealed class DesktopHost : IDisposable
             Raylib.UnloadImage(image);
             capturePath = null;
         }
+        Rlgl.DrawRenderBatchActive();
+        double submitted = clock.Elapsed.TotalMilliseconds;
+        if (MeasureFinish) GlFinish.Wait();
+        double finished = clock.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
         LastDrawSeconds = clock.Elapsed.TotalSeconds;
+        LastSubmitMs = submitted;
+        LastFinishMs = finished - submitted;
+        LastPresentMs = LastDrawSeconds * 1000 - finished;
     }
+
+    /// <summary>The driver and the picture settings in force, for bench reports.</summary>
+    public string Describe() => $"{GlFinish.Renderer()}, {(Msaa ? "4x MSAA" : "no MSAA")}";
 
     public void Dispose()
     {

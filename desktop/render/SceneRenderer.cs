@@ -46,6 +46,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public MeshCache Meshes => meshes;
 
+    /// <summary>The share of the window's width and height the 3D part was drawn at last frame.</summary>
+    public float InternalScale { get; private set; } = 1;
+
     /// <summary>The enabled minimaps found while collecting this frame, for the UI painter.</summary>
     public IReadOnlyList<MiniMap> MiniMaps => miniMaps;
 
