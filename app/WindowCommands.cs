@@ -134,6 +134,7 @@ public static class WindowCommands
     internal static DesktopHost OpenWindow(WindowOptions options, World world)
     {
         DesktopHost window;
+        options.Msaa ??= world.Service<RenderQuality>().Msaa;
         try { window = DesktopHost.Open(options, world.WriteLog); }
         catch (InvalidOperationException e)
         {

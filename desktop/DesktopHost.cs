@@ -27,8 +27,8 @@ public sealed class DesktopHost : IDisposable
         this.log = log;
         Options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Msaa = true;
-        var flags = ConfigFlags.Msaa4xHint;
+        Msaa = options.Msaa ?? !SoftwareGlLikely();
+        var flags = Msaa ? ConfigFlags.Msaa4xHint : 0;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
@@ -38,7 +38,7 @@ public sealed class DesktopHost : IDisposable
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        Scene = new SceneRenderer();
+        Scene = new SceneRenderer { Direct = Msaa };
         if (!Scene.ShadersReady) log("The scene shaders did not compile; meshes may not show");
         Ui = new UiPainter(log);
         input = new InputMapper(log);
@@ -95,6 +95,19 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         UpdateScreen(world);
         input.Apply(world.Input, world.Screen);
+    }
+
+    /// <summary>
+    /// Mesa's software rasteriser, asked for or the only one there: no render node to reach a GPU
+    /// through. Decided before the window exists, since multisampling is chosen with it.
+    /// </summary>
+    static bool SoftwareGlLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } v && v != "0") return true;
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe") return true;
+        try { return !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
     static void UpdateScreen(World world)
@@ -154,6 +167,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Whether the frame asked for by <see cref="CaptureNextFrame"/> was saved.</summary>
     public bool Captured => captured;
 
+    long lastPresented;
+
     void Draw(World world)
     {
         var clock = Stopwatch.StartNew();
@@ -172,9 +187,14 @@ public sealed class DesktopHost : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         double submitted = clock.Elapsed.TotalMilliseconds;
-        if (MeasureFinish) GlFinish.Wait();
+        // The scaler steers by the frame's work including the rasteriser's, never the vsync wait.
+        bool scaling = !Scene.Direct && world.Service<RenderQuality>().DynamicResolution;
+        if (MeasureFinish || scaling) GlFinish.Wait();
         double finished = clock.Elapsed.TotalMilliseconds;
+        long now = Stopwatch.GetTimestamp();
+        Scene.FrameCostMs = lastPresented == 0 ? 0 : Stopwatch.GetElapsedTime(lastPresented, now).TotalMilliseconds;
         Raylib.EndDrawing();
+        lastPresented = Stopwatch.GetTimestamp();
         LastDrawSeconds = clock.Elapsed.TotalSeconds;
         LastSubmitMs = submitted;
         LastFinishMs = finished - submitted;

@@ -173,8 +173,8 @@ public static class FrameBench
         internal void End()
         {
             long now = Stopwatch.GetTimestamp();
-            Ms.Add(Stopwatch.GetElapsedTime(startTicks, now).TotalMilliseconds);
             Bytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            Ms.Add(Stopwatch.GetElapsedTime(startTicks, now).TotalMilliseconds);
         }
     }
 

@@ -1,6 +1,6 @@
 namespace HaulTown.Desktop;
 
-/// <summary>How the window opens: 1280x720, resizable, vsync and MSAA unless a bench turns vsync off.</summary>
+/// <summary>How the window opens: 1280x720, resizable, vsync unless a bench turns it off, MSAA as asked.</summary>
 public sealed class WindowOptions
 {
     public int Width { get; init; } = 1280;
@@ -9,4 +9,7 @@ public sealed class WindowOptions
     public bool VSync { get; init; } = true;
     public bool Resizable { get; init; } = true;
     public bool Hidden { get; init; }
+
+    /// <summary>4x multisampling; null: on unless the GL looks like a software rasteriser.</summary>
+    public bool? Msaa { get; set; }
 }
