@@ -21,6 +21,7 @@ public static class BenchCommand
         if (!o.Headless && WindowCommands.NeedsVirtualDisplay()) return WindowCommands.RerunUnderXvfb(o);
         var scripts = Scripts(o);
         if (scripts == null) return 2;
+        JitWarmUp.Start();
         return o.Headless ? Headless(o, scripts) : Windowed(o, scripts);
     }
 
@@ -138,7 +139,12 @@ public static class BenchCommand
         home = Directory.CreateTempSubdirectory("haultown-bench-").FullName;
         var own = Options.Parse(["--content", o.Content, "--home", home, "bench"]);
         own.Seed = o.Seed;
-        try { return GameHost.Create(own, null, null); }
+        try
+        {
+            var host = GameHost.Create(own, null, null);
+            WindowCommands.ApplyQuality(o, host.World);
+            return host;
+        }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("haultown: " + e.Message);

@@ -8,7 +8,7 @@ public sealed class Options
     public string Command = "play";
     public List<string> Positional = new();
     public bool Help, Headless, All;
-    public string Script, Home, Content, Scene, Vehicle;
+    public string Script, Home, Content, Scene, Vehicle, Quality;
     public int? Seed, Level;
     public double? Seconds;
 
@@ -29,6 +29,10 @@ public sealed class Options
                 case "--content": o.Content = Next(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--vehicle": o.Vehicle = Next(); break;
+                case "--quality":
+                    o.Quality = Next();
+                    if (o.Quality is not ("default" or "full")) throw new ArgumentException("--quality needs default or full");
+                    break;
                 case "--seed": o.Seed = Int(Next(), a); break;
                 case "--level": o.Level = Int(Next(), a); break;
                 case "--seconds":

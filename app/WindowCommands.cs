@@ -18,6 +18,7 @@ public static class WindowCommands
     public static int Play(Options o)
     {
         if (NeedsVirtualDisplay()) return RerunUnderXvfb(o);
+        JitWarmUp.Start();
         var host = MakeHost(o, throwaway: false);
         if (host == null) return 2;
         using var window = OpenWindow(new WindowOptions(), host.World);
@@ -65,7 +66,7 @@ public static class WindowCommands
                 Console.Error.WriteLine($"haultown: the frame could not be saved to {output}");
                 return 1;
             }
-            Console.WriteLine($"screenshot: {output} ({host.World.Screen.Width}x{host.World.Screen.Height}, scene {host.World.Scenes.ActiveSceneName}, {frames} frames)");
+            Console.WriteLine($"screenshot: {output} ({host.World.Screen.Width}x{host.World.Screen.Height}, 3D at {window.Scene.InternalScale:0%}, scene {host.World.Scenes.ActiveSceneName}, {frames} frames)");
             return 0;
         }
         finally { Discard(host, o); }
@@ -118,7 +119,17 @@ public static class WindowCommands
             return null;
         }
         host.World.Scenes.Builder = new WithSamples(host.World.Scenes.Builder);
+        ApplyQuality(o, host.World);
         return host;
+    }
+
+    /// <summary>`--quality full`: multisampling and the whole window's size, whatever the machine.</summary>
+    internal static void ApplyQuality(Options o, World world)
+    {
+        if (o.Quality != "full") return;
+        var q = world.Service<RenderQuality>();
+        q.Msaa = true;
+        q.DynamicResolution = false;
     }
 
     static string discardHome;

@@ -55,7 +55,8 @@ public static class FrameBench
     {
         public string Name;
         public Samples Frame, Submit, Finish, Present, Simulation, Step;
-        public double SimulationShare, StepsOver2Ms, BytesPerStep, RssMb, InternalScale;
+        public double SimulationShare, StepsOver2Ms, BytesPerStep, RssMb, InternalScale, Draws, Culled;
+        public int Uploads, Updates;
         public int Gen2, Frames, Status;
     }
 
@@ -76,7 +77,8 @@ public static class FrameBench
         readonly int gen2;
         readonly long started;
         long lastEnd;
-        double scaleSum;
+        double scaleSum, drawSum, culledSum;
+        int uploads, updates;
         int skip;
 
         public Recorder(World world, DesktopHost window, int warmUpFrames = WarmUp)
@@ -94,6 +96,7 @@ public static class FrameBench
                 world.OnDraw = Draw;
             }
             gen2 = GC.CollectionCount(2);
+            if (window != null) (uploads, updates) = (window.Scene.Meshes.Uploads, window.Scene.Meshes.Updates);
             started = Stopwatch.GetTimestamp();
             lastEnd = started;
         }
@@ -113,6 +116,8 @@ public static class FrameBench
             present.Add(window.LastPresentMs);
             simulation.Add(Math.Max(0, ms - window.LastDrawSeconds * 1000));
             scaleSum += window.Scene.InternalScale;
+            drawSum += window.Scene.Drawn;
+            culledSum += window.Scene.Culled;
         }
 
         public Run Stop(string name, int status)
@@ -139,6 +144,10 @@ public static class FrameBench
                 Gen2 = GC.CollectionCount(2) - gen2,
                 RssMb = Environment.WorkingSet / (1024.0 * 1024.0),
                 InternalScale = frame.Count == 0 ? 1 : scaleSum / frame.Count,
+                Draws = frame.Count == 0 ? 0 : drawSum / frame.Count,
+                Culled = frame.Count == 0 ? 0 : culledSum / frame.Count,
+                Uploads = window == null ? 0 : window.Scene.Meshes.Uploads - uploads,
+                Updates = window == null ? 0 : window.Scene.Meshes.Updates - updates,
             };
             double total = frame.Sum();
             run.SimulationShare = total > 0 ? simulation.Sum() / total : 0;
@@ -195,7 +204,7 @@ public static class FrameBench
         sb.AppendLine(title);
         if (empty != null)
             sb.AppendLine(string.Format(c, "empty raylib frame: median {0:0.00} ms, p95 {1:0.00}, p99 {2:0.00}", empty.Median, empty.P95, empty.P99));
-        sb.AppendLine("run        frames  median    p95    p99  sim%  submit  finish present  scale  step-mean step-p99 >2ms  B/step  RSS-MB gen2  x-empty(p50/p99)");
+        sb.AppendLine("run        frames  median    p95    p99  sim%  submit  finish present  scale  step-mean step-p99 >2ms  B/step  RSS-MB gen2  x-empty(p50/p99)  draws culled uploads updates");
         return sb.ToString();
     }
 
@@ -205,9 +214,10 @@ public static class FrameBench
         string ratio = empty == null ? "-" : string.Format(c, "{0:0.0}x/{1:0.0}x",
             r.Frame.Median / Math.Max(1e-6, empty.Median), r.Frame.P99 / Math.Max(1e-6, empty.P99));
         string status = r.Status == 0 ? "" : $"  (script stopped, status {r.Status})";
-        return string.Format(c, "{0,-10}{1,7}{2,8:0.00}{3,7:0.00}{4,7:0.00}{5,5:0.0}{6,8:0.00}{7,8:0.00}{8,8:0.00}{9,6:0%}{10,11:0.000}{11,9:0.000}{12,5}{13,8:0}{14,8:0}{15,5}  {16}{17}",
+        return string.Format(c, "{0,-10}{1,7}{2,8:0.00}{3,7:0.00}{4,7:0.00}{5,5:0.0}{6,8:0.00}{7,8:0.00}{8,8:0.00}{9,6:0%}{10,11:0.000}{11,9:0.000}{12,5}{13,8:0}{14,8:0}{15,5}  {16,-15}{17,7:0}{18,7:0}{19,8}{20,8}{21}",
             r.Name, r.Frames, r.Frame.Median, r.Frame.P95, r.Frame.P99, 100 * r.SimulationShare,
             r.Submit.Mean, r.Finish.Mean, r.Present.Mean, r.InternalScale,
-            r.Step.Mean, r.Step.P99, r.StepsOver2Ms, r.BytesPerStep, r.RssMb, r.Gen2, ratio, status);
+            r.Step.Mean, r.Step.P99, r.StepsOver2Ms, r.BytesPerStep, r.RssMb, r.Gen2, ratio,
+            r.Draws, r.Culled, r.Uploads, r.Updates, status);
     }
 }
