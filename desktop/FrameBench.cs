@@ -57,6 +57,7 @@ public static class FrameBench
         public Samples Frame, Submit, Finish, Present, Simulation, Step;
         public double SimulationShare, StepsOver2Ms, BytesPerStep, RssMb, InternalScale, Draws, Culled;
         public int Uploads, Updates;
+        public double BytesPerFrame;
         public int Gen2, Frames, Status;
     }
 
@@ -76,7 +77,7 @@ public static class FrameBench
         readonly StepProbeLast last;
         readonly int gen2;
         readonly long started;
-        long lastEnd;
+        long lastEnd, lastBytes, frameBytes;
         double scaleSum, drawSum, culledSum;
         int uploads, updates;
         int skip;
@@ -99,6 +100,7 @@ public static class FrameBench
             if (window != null) (uploads, updates) = (window.Scene.Meshes.Uploads, window.Scene.Meshes.Updates);
             started = Stopwatch.GetTimestamp();
             lastEnd = started;
+            lastBytes = GC.GetAllocatedBytesForCurrentThread();
         }
 
         void Draw(World w)
@@ -107,10 +109,14 @@ public static class FrameBench
             long now = Stopwatch.GetTimestamp();
             double ms = Stopwatch.GetElapsedTime(lastEnd, now).TotalMilliseconds;
             lastEnd = now;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long allocated = bytes - lastBytes;
+            lastBytes = bytes;
             bool play = w.Time.Scale > 0.5f;
             if (skip > 0) { skip--; first.Reset(); return; }
             if (!play) return;
             frame.Add(ms);
+            frameBytes += allocated;
             submit.Add(window.LastSubmitMs);
             finish.Add(window.LastFinishMs);
             present.Add(window.LastPresentMs);
@@ -145,6 +151,7 @@ public static class FrameBench
                 RssMb = Environment.WorkingSet / (1024.0 * 1024.0),
                 InternalScale = frame.Count == 0 ? 1 : scaleSum / frame.Count,
                 Draws = frame.Count == 0 ? 0 : drawSum / frame.Count,
+                BytesPerFrame = frame.Count == 0 ? 0 : (double)frameBytes / frame.Count,
                 Culled = frame.Count == 0 ? 0 : culledSum / frame.Count,
                 Uploads = window == null ? 0 : window.Scene.Meshes.Uploads - uploads,
                 Updates = window == null ? 0 : window.Scene.Meshes.Updates - updates,
@@ -204,7 +211,7 @@ public static class FrameBench
         sb.AppendLine(title);
         if (empty != null)
             sb.AppendLine(string.Format(c, "empty raylib frame: median {0:0.00} ms, p95 {1:0.00}, p99 {2:0.00}", empty.Median, empty.P95, empty.P99));
-        sb.AppendLine("run        frames  median    p95    p99  sim%  submit  finish present  scale  step-mean step-p99 >2ms  B/step  RSS-MB gen2  x-empty(p50/p99)  draws culled uploads updates");
+        sb.AppendLine("run        frames  median    p95    p99  sim%  submit  finish present  scale  step-mean step-p99 >2ms  B/step  RSS-MB gen2  x-empty(p50/p99)  draws culled uploads updates B/frame");
         return sb.ToString();
     }
 
@@ -214,10 +221,10 @@ public static class FrameBench
         string ratio = empty == null ? "-" : string.Format(c, "{0:0.0}x/{1:0.0}x",
             r.Frame.Median / Math.Max(1e-6, empty.Median), r.Frame.P99 / Math.Max(1e-6, empty.P99));
         string status = r.Status == 0 ? "" : $"  (script stopped, status {r.Status})";
-        return string.Format(c, "{0,-10}{1,7}{2,8:0.00}{3,7:0.00}{4,7:0.00}{5,5:0.0}{6,8:0.00}{7,8:0.00}{8,8:0.00}{9,6:0%}{10,11:0.000}{11,9:0.000}{12,5}{13,8:0}{14,8:0}{15,5}  {16,-15}{17,7:0}{18,7:0}{19,8}{20,8}{21}",
+        return string.Format(c, "{0,-10}{1,7}{2,8:0.00}{3,7:0.00}{4,7:0.00}{5,5:0.0}{6,8:0.00}{7,8:0.00}{8,8:0.00}{9,6:0%}{10,11:0.000}{11,9:0.000}{12,5}{13,8:0}{14,8:0}{15,5}  {16,-15}{17,7:0}{18,7:0}{19,8}{20,8}{21,8:0}{22}",
             r.Name, r.Frames, r.Frame.Median, r.Frame.P95, r.Frame.P99, 100 * r.SimulationShare,
             r.Submit.Mean, r.Finish.Mean, r.Present.Mean, r.InternalScale,
             r.Step.Mean, r.Step.P99, r.StepsOver2Ms, r.BytesPerStep, r.RssMb, r.Gen2, ratio,
-            r.Draws, r.Culled, r.Uploads, r.Updates, status);
+            r.Draws, r.Culled, r.Uploads, r.Updates, r.BytesPerFrame, status);
     }
 }

@@ -158,13 +158,33 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject);
     }
 
+    readonly List<(Vector3 Pos, Vector3 Color, float Range, float D)> pointScratch = new();
+
+    static readonly Comparison<(Vector3 Pos, Vector3 Color, float Range, float D)> nearestLight = (a, b) => a.D.CompareTo(b.D);
+
+    // Uniform names made once, not formatted every frame.
+    static readonly string[,] PointNames = MakePointNames();
+
+    static string[,] MakePointNames()
+    {
+        var names = new string[Shaders.MaxPointLights, 3];
+        for (int i = 0; i < Shaders.MaxPointLights; i++)
+        {
+            names[i, 0] = $"pointPos[{i}]";
+            names[i, 1] = $"pointColor[{i}]";
+            names[i, 2] = $"pointRange[{i}]";
+        }
+        return names;
+    }
+
     void SetLighting(RenderSettings s, Vector3 eye)
     {
         var sunDir = s.SunDirection;
         var sunColor = s.SunColor;
         var ambient = s.AmbientColor;
         bool haveSunLight = false;
-        var points = new List<(Vector3 Pos, Vector3 Color, float Range, float D)>();
+        var points = pointScratch;
+        points.Clear();
         foreach (var l in lights)
         {
             var c = Vec(l.Color) * l.Intensity;
@@ -184,7 +204,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                     break;
             }
         }
-        points.Sort((a, b) => a.D.CompareTo(b.D));
+        points.Sort(nearestLight);
         int count = Math.Min(points.Count, Shaders.MaxPointLights);
         SetVec3(lit, litLoc, "sunDir", Vector3.Normalize(sunDir));
         SetVec3(lit, litLoc, "sunColor", Vec(sunColor));
@@ -193,9 +213,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         SetInt(lit, litLoc, "pointCount", count);
         for (int i = 0; i < count; i++)
         {
-            SetVec3(lit, litLoc, $"pointPos[{i}]", points[i].Pos);
-            SetVec3(lit, litLoc, $"pointColor[{i}]", points[i].Color);
-            SetFloat(lit, litLoc, $"pointRange[{i}]", points[i].Range);
+            SetVec3(lit, litLoc, PointNames[i, 0], points[i].Pos);
+            SetVec3(lit, litLoc, PointNames[i, 1], points[i].Color);
+            SetFloat(lit, litLoc, PointNames[i, 2], points[i].Range);
         }
         SetInt(lit, litLoc, "fogOn", s.Fog ? 1 : 0);
         SetVec3(lit, litLoc, "fogColor", Vec(s.FogColor));
