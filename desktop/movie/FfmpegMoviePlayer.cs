@@ -128,7 +128,8 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
         }
     }
 
-    const int QueuedFrames = 6;
+    // Three decoded frames ahead are a tenth of a second of slack; each is a large-object allocation.
+    const int QueuedFrames = 3;
 
     static void ReadFrames(Stream output, int frameBytes, BlockingCollection<byte[]> frames, BlockingCollection<byte[]> free)
     {
