@@ -10,8 +10,8 @@ public static class CommandLine
           haultown                          play, windowed
           haultown --headless --script F    run an automation script without a window
           haultown validate [PATH...]       check scene and prefab files
-          haultown screenshot OUT.png [--scene S] [--level N] [--vehicle V] [--seconds T] [--script F]
-          haultown bench [--level N] [--seconds T] [--headless]
+          haultown screenshot OUT.png [--scene S] [--level N] [--vehicle V] [--seconds T] [--script F] [--quality default|full]
+          haultown bench [--level N | --all] [--scene S --seconds T] [--headless] [--quality default|full]
         common: --home DIR, --seed N, --content DIR, --verbose (the whole log on the console), --help
         """;
 
@@ -37,7 +37,7 @@ public static class CommandLine
         {
             "validate" => ValidateCommand.Run(o),
             "screenshot" => WindowCommands.Screenshot(o),
-            "bench" => WindowCommands.Bench(o),
+            "bench" => BenchCommand.Run(o),
             "play" when o.Headless => HeadlessCommands.RunScript(o),
             "play" => WindowCommands.Play(o),
             _ => Unknown(o.Command),

@@ -7,8 +7,8 @@ public sealed class Options
 {
     public string Command = "play";
     public List<string> Positional = new();
-    public bool Help, Headless, Verbose;
-    public string Script, Home, Content, Scene, Vehicle;
+    public bool Help, Headless, Verbose, All;
+    public string Script, Home, Content, Scene, Vehicle, Quality;
     public int? Seed, Level;
     public double? Seconds;
 
@@ -24,11 +24,16 @@ public sealed class Options
                 case "--help" or "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--all": o.All = true; break;
                 case "--script": o.Script = Next(); break;
                 case "--home": o.Home = Next(); break;
                 case "--content": o.Content = Next(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--vehicle": o.Vehicle = Next(); break;
+                case "--quality":
+                    o.Quality = Next();
+                    if (o.Quality is not ("default" or "full")) throw new ArgumentException("--quality needs default or full");
+                    break;
                 case "--seed": o.Seed = Int(Next(), a); break;
                 case "--level": o.Level = Int(Next(), a); break;
                 case "--seconds":

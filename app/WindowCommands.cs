@@ -24,6 +24,7 @@ public static class WindowCommands
             Console.Error.WriteLine($"haultown: playing needs a display, and {why}");
             return 3;
         }
+        JitWarmUp.Start();
         var host = MakeHost(o, throwaway: false);
         if (host == null) return 2;
         // Applied before the window follows them, so the first frame does not undo the stored ones.
@@ -73,7 +74,7 @@ public static class WindowCommands
                 Console.Error.WriteLine($"haultown: the frame could not be saved to {output}");
                 return 1;
             }
-            Console.WriteLine($"screenshot: {output} ({host.World.Screen.Width}x{host.World.Screen.Height}, scene {host.World.Scenes.ActiveSceneName}, {frames} frames)");
+            Console.WriteLine($"screenshot: {output} ({host.World.Screen.Width}x{host.World.Screen.Height}, 3D at {window.Scene.InternalScale:0%}, scene {host.World.Scenes.ActiveSceneName}, {frames} frames)");
             return 0;
         }
         finally { Discard(host, o); }
@@ -108,37 +109,9 @@ public static class WindowCommands
         return null;
     }
 
-    /// <summary>`bench`: frame times of a busy scene next to those of an empty raylib frame.</summary>
-    public static int Bench(Options o)
-    {
-        if (!o.Headless && NeedsVirtualDisplay()) return RerunUnderXvfb(o);
-        var host = MakeHost(o, throwaway: o.Home == null);
-        if (host == null) return 2;
-        try
-        {
-            double seconds = o.Seconds ?? 5.0;
-            int frames = Math.Max(30, (int)Math.Round(seconds / FixedDelta));
-            if (o.Headless)
-            {
-                if (!StartScene(o, host, bench: true)) return 1;
-                var headless = FrameBench.MeasureHeadless(host.World, frames, FixedDelta);
-                Console.Write(FrameBench.Report(host.World.Scenes.ActiveSceneName, headless, null, host.World));
-                return 0;
-            }
-            using var window = OpenWindow(new WindowOptions { VSync = false, Resizable = false }, host.World);
-            if (window == null) return 3;
-            var empty = FrameBench.MeasureEmptyFrames(frames);
-            if (!StartScene(o, host, bench: true)) return 1;
-            var busy = FrameBench.MeasureWorld(window, host.World, frames, FixedDelta);
-            Console.Write(FrameBench.Report(host.World.Scenes.ActiveSceneName, busy, empty, host.World, window));
-            return 0;
-        }
-        finally { Discard(host, o); }
-    }
-
     // ---- shared ---------------------------------------------------------------------------------
 
-    static GameHost MakeHost(Options o, bool throwaway)
+    internal static GameHost MakeHost(Options o, bool throwaway)
     {
         if (throwaway)
         {
@@ -157,13 +130,23 @@ public static class WindowCommands
             return null;
         }
         host.World.Scenes.Builder = new WithSamples(host.World.Scenes.Builder);
+        ApplyQuality(o, host.World);
         return host;
+    }
+
+    /// <summary>`--quality full`: multisampling and the whole window's size, whatever the machine.</summary>
+    internal static void ApplyQuality(Options o, World world)
+    {
+        if (o.Quality != "full") return;
+        var q = world.Service<RenderQuality>();
+        q.Msaa = true;
+        q.DynamicResolution = false;
     }
 
     static string discardHome;
     static GameLog log;
 
-    static void Discard(GameHost host, Options o)
+    internal static void Discard(GameHost host, Options o)
     {
         log?.Dispose();
         log = null;
@@ -179,14 +162,16 @@ public static class WindowCommands
         Width = Math.Max(320, prefs.windowwidth),
         Height = Math.Max(180, prefs.windowheight),
         Fullscreen = prefs.fullscreen == 1,
-        Msaa = prefs.msaa > 0,
+        // A stored choice wins; none leaves it to the machine (off on a software rasteriser).
+        Msaa = prefs.msaa < 0 ? null : prefs.msaa > 0,
         FrameRateCap = Math.Max(0, prefs.fpscap),
         FollowDisplaySettings = true,
     };
 
-    static DesktopHost OpenWindow(WindowOptions options, World world)
+    internal static DesktopHost OpenWindow(WindowOptions options, World world)
     {
         DesktopHost window;
+        options.Msaa ??= world.Service<RenderQuality>().Msaa;
         try { window = DesktopHost.Open(options, world.WriteLog); }
         catch (InvalidOperationException e)
         {
@@ -201,7 +186,7 @@ public static class WindowCommands
     /// The scene to show: --scene, else the level scene for --level, else (screenshots) the test
     /// track when the content has one, or (benches) the busy sample town.
     /// </summary>
-    static bool StartScene(Options o, GameHost host, bool bench = false)
+    internal static bool StartScene(Options o, GameHost host, bool bench = false)
     {
         var prefs = new GamePrefs(host.Prefs);
         if (o.Level is { } level) prefs.Selected_level = level;
@@ -221,11 +206,11 @@ public static class WindowCommands
     static string FirstOf(World world, params string[] names) =>
         names.FirstOrDefault(n => world.Scenes.Builder?.Exists(n) == true) ?? names[^1];
 
-    static bool NeedsVirtualDisplay() =>
+    internal static bool NeedsVirtualDisplay() =>
         Environment.GetEnvironmentVariable(UnderXvfb) == null && DisplayProbe.WhyNone(Environment.GetEnvironmentVariable) != null;
 
     /// <summary>This same command again, inside a virtual X server; its exit status is ours.</summary>
-    static int RerunUnderXvfb(Options o)
+    internal static int RerunUnderXvfb(Options o)
     {
         var xvfb = Executables.Find("xvfb-run");
         if (xvfb == null)

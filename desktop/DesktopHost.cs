@@ -29,7 +29,8 @@ public sealed class DesktopHost : IDisposable
         this.log = log;
         Options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = options.Msaa ? ConfigFlags.Msaa4xHint : 0;
+        Msaa = options.Msaa ?? !SoftwareGlLikely();
+        var flags = Msaa ? ConfigFlags.Msaa4xHint : 0;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
@@ -42,7 +43,7 @@ public sealed class DesktopHost : IDisposable
         if (options.FrameRateCap > 0) Raylib.SetTargetFPS(options.FrameRateCap);
         if (options.Fullscreen) ToggleFullscreen();
         shown = (options.Fullscreen, options.Width, options.Height, options.FrameRateCap);
-        Scene = new SceneRenderer();
+        Scene = new SceneRenderer { Direct = Msaa };
         if (!Scene.ShadersReady) log("The scene shaders did not compile; meshes may not show");
         Ui = new UiPainter(log);
         input = new InputMapper(log);
@@ -57,6 +58,9 @@ public sealed class DesktopHost : IDisposable
     public static DesktopHost Open(WindowOptions options, Action<string> log) => new(options ?? new WindowOptions(), log ?? (_ => { }));
 
     public WindowOptions Options { get; }
+
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public bool Msaa { get; }
     public SceneRenderer Scene { get; }
     public UiPainter Ui { get; }
     public bool HasAudio => audio != null;
@@ -64,6 +68,17 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Real seconds the last frame took to draw, submit and present.</summary>
     public double LastDrawSeconds { get; private set; }
+
+    /// <summary>
+    /// Benches only: wait for the rasteriser after submitting, so the last frame's time splits
+    /// into our submission, the driver's finishing and the present. Costs the overlap it measures.
+    /// </summary>
+    public bool MeasureFinish { get; set; }
+
+    /// <summary>Milliseconds of the last frame: building and sending the draws, finishing them (when measured), presenting.</summary>
+    public double LastSubmitMs { get; private set; }
+    public double LastFinishMs { get; private set; }
+    public double LastPresentMs { get; private set; }
 
     /// <summary>Connects a world to the window: drawing, input, sound, movies, the browser and vibration.</summary>
     public void Attach(World world)
@@ -113,6 +128,19 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetTargetFPS(Math.Max(0, d.FrameRateCap));
             shown.Cap = d.FrameRateCap;
         }
+    }
+
+    /// <summary>
+    /// Mesa's software rasteriser, asked for or the only one there: no render node to reach a GPU
+    /// through. Decided before the window exists, since multisampling is chosen with it.
+    /// </summary>
+    static bool SoftwareGlLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } v && v != "0") return true;
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe") return true;
+        try { return !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
     static void UpdateScreen(World world)
@@ -172,6 +200,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Whether the frame asked for by <see cref="CaptureNextFrame"/> was saved.</summary>
     public bool Captured => captured;
 
+    long lastPresented;
+
     void Draw(World world)
     {
         var clock = Stopwatch.StartNew();
@@ -188,9 +218,24 @@ public sealed class DesktopHost : IDisposable
             Raylib.UnloadImage(image);
             capturePath = null;
         }
+        Rlgl.DrawRenderBatchActive();
+        double submitted = clock.Elapsed.TotalMilliseconds;
+        // The scaler steers by the frame's work including the rasteriser's, never the vsync wait.
+        bool scaling = !Scene.Direct && world.Service<RenderQuality>().DynamicResolution;
+        if (MeasureFinish || scaling) GlFinish.Wait();
+        double finished = clock.Elapsed.TotalMilliseconds;
+        long now = Stopwatch.GetTimestamp();
+        Scene.FrameCostMs = lastPresented == 0 ? 0 : Stopwatch.GetElapsedTime(lastPresented, now).TotalMilliseconds;
         Raylib.EndDrawing();
+        lastPresented = Stopwatch.GetTimestamp();
         LastDrawSeconds = clock.Elapsed.TotalSeconds;
+        LastSubmitMs = submitted;
+        LastFinishMs = finished - submitted;
+        LastPresentMs = LastDrawSeconds * 1000 - finished;
     }
+
+    /// <summary>The driver and the picture settings in force, for bench reports.</summary>
+    public string Describe() => $"{GlFinish.Renderer()}, {(Msaa ? "4x MSAA" : "no MSAA")}";
 
     public void Dispose()
     {

@@ -1,7 +1,7 @@
 namespace HaulTown.Desktop;
 
 /// <summary>
-/// How the window opens: 1280x720, resizable, vsync and MSAA unless a bench turns vsync off. Play
+/// How the window opens: 1280x720, resizable, vsync unless a bench turns it off, MSAA as asked. Play
 /// opens it as the player last set it and follows their display settings while it runs;
 /// screenshots and benches keep these fixed values.
 /// </summary>
@@ -13,7 +13,9 @@ public sealed class WindowOptions
     public bool VSync { get; init; } = true;
     public bool Resizable { get; init; } = true;
     public bool Hidden { get; init; }
-    public bool Msaa { get; init; } = true;
+
+    /// <summary>4x multisampling; null: on unless the GL looks like a software rasteriser.</summary>
+    public bool? Msaa { get; set; }
     public bool Fullscreen { get; init; }
 
     /// <summary>Frames per second at most; 0 for no cap beyond vsync.</summary>

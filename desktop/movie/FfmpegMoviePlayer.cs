@@ -93,8 +93,12 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
         process.BeginErrorReadLine();
 
         int frameBytes = Width * Height * 4;
-        var frames = new BlockingCollection<byte[]>(boundedCapacity: 6);
-        var reader = new Thread(() => ReadFrames(process.StandardOutput.BaseStream, frameBytes, frames)) { IsBackground = true, Name = "movie frames" };
+        var frames = new BlockingCollection<byte[]>(boundedCapacity: QueuedFrames);
+        // The frames circulate between the reader and the screen: a 1280x720 frame is 3.7 MB, and
+        // a new one each time would be a large-object allocation per frame and gen-2 collections.
+        var free = new BlockingCollection<byte[]>();
+        for (int i = 0; i < QueuedFrames + 2; i++) free.Add(new byte[frameBytes]);
+        var reader = new Thread(() => ReadFrames(process.StandardOutput.BaseStream, frameBytes, frames, free)) { IsBackground = true, Name = "movie frames" };
         reader.Start();
 
         try
@@ -107,7 +111,7 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
                 playback.Skip();
                 return;
             }
-            bool cancelled = Show(first, frames, cancelOnInput);
+            bool cancelled = Show(first, frames, free, cancelOnInput);
             playback.Finish(cancelled);
         }
         finally
@@ -116,20 +120,24 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
             {
                 try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
             }
-            // Unblock the reader if it waits on a full queue.
+            // Unblock the reader if it waits on a full queue or for a free buffer.
+            free.CompleteAdding();
             while (frames.TryTake(out _)) { }
             reader.Join(2000);
             process.WaitForExit(2000);
         }
     }
 
-    static void ReadFrames(Stream output, int frameBytes, BlockingCollection<byte[]> frames)
+    // Three decoded frames ahead are a tenth of a second of slack; each is a large-object allocation.
+    const int QueuedFrames = 3;
+
+    static void ReadFrames(Stream output, int frameBytes, BlockingCollection<byte[]> frames, BlockingCollection<byte[]> free)
     {
         try
         {
             while (true)
             {
-                var buffer = new byte[frameBytes];
+                if (!free.TryTake(out var buffer, Timeout.Infinite)) return;
                 int got = 0;
                 while (got < frameBytes)
                 {
@@ -147,7 +155,7 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
     }
 
     /// <summary>Draws frames on time until the stream ends; true when input or the window cut it short.</summary>
-    unsafe bool Show(byte[] first, BlockingCollection<byte[]> frames, bool cancelOnInput)
+    unsafe bool Show(byte[] first, BlockingCollection<byte[]> frames, BlockingCollection<byte[]> free, bool cancelOnInput)
     {
         Texture2D texture;
         fixed (byte* p = first)
@@ -156,6 +164,7 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Return(free, first);
         var clock = Stopwatch.StartNew();
         int shown = 0;
         try
@@ -168,8 +177,17 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
                 // Catch up to the clock, dropping frames when drawing falls behind.
                 int due = (int)(clock.Elapsed.TotalSeconds * FramesPerSecond);
                 byte[] latest = null;
-                while (shown < due && frames.TryTake(out var f)) { latest = f; shown++; }
-                if (latest != null) fixed (byte* p = latest) Raylib.UpdateTexture(texture, p);
+                while (shown < due && frames.TryTake(out var f))
+                {
+                    if (latest != null) Return(free, latest);
+                    latest = f;
+                    shown++;
+                }
+                if (latest != null)
+                {
+                    fixed (byte* p = latest) Raylib.UpdateTexture(texture, p);
+                    Return(free, latest);
+                }
                 FramesShown = shown + 1;
                 if (shown < due && frames.IsCompleted) return false;
 
@@ -186,6 +204,11 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
             }
         }
         finally { Raylib.UnloadTexture(texture); }
+    }
+
+    static void Return(BlockingCollection<byte[]> free, byte[] buffer)
+    {
+        if (!free.IsAddingCompleted) free.TryAdd(buffer);
     }
 
     static bool AnyInput()

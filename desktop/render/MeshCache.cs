@@ -177,7 +177,8 @@ public sealed unsafe class MeshCache : IDisposable
     void Refresh(PMesh mesh, Entry e)
     {
         Updates++;
-        var normals = NormalsOf(mesh);
+        // Read in place: a dented body is refreshed every repair frame.
+        ReadOnlySpan<Vector3> normals = mesh.HasNormals ? mesh.NormalData : SmoothNormals(mesh);
         var verts = mesh.VertexData;
         var colors = mesh.ColorData;
         for (int p = 0; p < e.Parts.Length; p++)
@@ -205,9 +206,11 @@ public sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>The mesh's normals, or smooth ones worked out here when it has none.</summary>
-    static Vector3[] NormalsOf(PMesh mesh)
+    static Vector3[] NormalsOf(PMesh mesh) => mesh.HasNormals ? mesh.NormalData.ToArray() : SmoothNormals(mesh);
+
+    /// <summary>Smooth normals worked out from the triangles, for a mesh that has none.</summary>
+    internal static Vector3[] SmoothNormals(PMesh mesh)
     {
-        if (mesh.HasNormals) return mesh.NormalData.ToArray();
         var v = mesh.VertexData;
         var idx = mesh.IndexData;
         var n = new Vector3[v.Length];

@@ -4,6 +4,7 @@ using Raylib_cs;
 using PCamera = HaulTown.Platform.Camera;
 using PColor = HaulTown.Platform.Color;
 using PMaterial = HaulTown.Platform.Material;
+using PMesh = HaulTown.Platform.Mesh;
 using RColor = Raylib_cs.Color;
 
 namespace HaulTown.Desktop;
@@ -16,6 +17,7 @@ namespace HaulTown.Desktop;
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
     readonly MeshCache meshes = new();
+    readonly StaticBatcher batcher = new();
     readonly List<MeshRenderer> renderers = new();
     readonly List<Light> lights = new();
     readonly List<RainEffect> rains = new();
@@ -46,16 +48,29 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public MeshCache Meshes => meshes;
 
+    /// <summary>Merges what stands still into a few large meshes per look; on unless a test or bench turns it off.</summary>
+    public bool Batching { get; set; } = true;
+
+    public StaticBatcher Batcher => batcher;
+
+    /// <summary>The share of the window's width and height the 3D part was drawn at last frame.</summary>
+    public float InternalScale { get; private set; } = 1;
+
     /// <summary>The enabled minimaps found while collecting this frame, for the UI painter.</summary>
     public IReadOnlyList<MiniMap> MiniMaps => miniMaps;
 
     /// <summary>Whether the shaders compiled (a driver without GLSL 3.30 falls back to flat colours).</summary>
     public bool ShadersReady => Raylib.IsShaderValid(lit) && Raylib.IsShaderValid(sky);
 
-    /// <summary>Draws the 3D part of a frame; call between BeginDrawing and the UI.</summary>
+    /// <summary>
+    /// Draws the 3D part of a frame; call between BeginDrawing and the UI. Off the direct path the
+    /// scene goes to a texture at the scaler's share of the window, the sky to a smaller one, and
+    /// the picture reaches the screen through the edge smoothing, leaving the UI at full size.
+    /// </summary>
     public void Draw(World world, float realDelta, float time)
     {
         var settings = world.Service<RenderSettings>();
+        var quality = world.Service<RenderQuality>();
         var cam = settings.MainCamera;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Collect(world);
@@ -66,6 +81,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
 
+        bool offscreen = !Direct && EnsureTargets(w, h);
+        float scale = offscreen ? scaler.Next(FrameCostMs, quality) : 1;
+        InternalScale = scale;
+        int iw = Math.Clamp((int)MathF.Round(w * scale), 1, w), ih = Math.Clamp((int)MathF.Round(h * scale), 1, h);
+
         var eye = cam.Transform.Position + Shake.Next(realDelta);
         var forward = cam.Transform.Forward;
         var up = cam.Transform.Up;
@@ -73,20 +93,43 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
         var proj = cam.ProjectionMatrix(aspect);
         var viewProj = view * proj;
+        bool sky = settings.SkyMaterial != null;
 
+        if (offscreen)
+        {
+            if (sky) DrawSkyLow(settings, viewProj, time);
+            Raylib.BeginTextureMode(sceneTarget);
+            Rlgl.Viewport(0, 0, iw, ih);
+        }
         Raylib.ClearBackground(ToRaylib(cam.ClearColor));
+        // The low sky goes down first as the background; opaque meshes cover it where they are.
+        if (offscreen && sky) DrawSkyBackground(w, h);
 
         float far = Math.Min(cam.Far, world.Service<DisplaySettings>().DrawDistance);
         Rlgl.SetClipPlanes(Math.Max(1e-3, cam.Near), Math.Max(cam.Near + 1e-2, far));
         var rcam = new Camera3D(eye, eye + forward, up, MathUtil.Clamp(cam.FieldOfView, 1, 179), CameraProjection.Perspective);
         Raylib.BeginMode3D(rcam);
         SetLighting(settings, eye);
-        DrawOpaque(new Frustum(viewProj), eye);
-        if (settings.SkyMaterial != null) DrawSky(settings, viewProj, w, h, time);
+        DrawOpaque(new Frustum(viewProj), eye, Reach(settings, quality, cam));
+        if (sky && !offscreen) DrawSky(settings, viewProj, w, h, time);
         DrawTranslucent();
         DrawRain(cam, eye, time);
         Raylib.EndMode3D();
+        if (offscreen)
+        {
+            Raylib.EndTextureMode();
+            Present(w, h, iw, ih);
+        }
         meshes.EndFrame();
+    }
+
+    /// <summary>Metres past which a mesh is not drawn: the quality's draw distance, else the fog's end, else the far plane.</summary>
+    static float Reach(RenderSettings s, RenderQuality q, PCamera cam)
+    {
+        float reach = cam.Far;
+        if (s.Fog) reach = Math.Min(reach, Math.Max(s.FogEnd, s.FogStart));
+        if (q.DrawDistance > 0) reach = Math.Min(reach, q.DrawDistance);
+        return reach;
     }
 
     /// <summary>One walk over the active tree collects what this frame draws.</summary>
@@ -116,13 +159,33 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject);
     }
 
+    readonly List<(Vector3 Pos, Vector3 Color, float Range, float D)> pointScratch = new();
+
+    static readonly Comparison<(Vector3 Pos, Vector3 Color, float Range, float D)> nearestLight = (a, b) => a.D.CompareTo(b.D);
+
+    // Uniform names made once, not formatted every frame.
+    static readonly string[,] PointNames = MakePointNames();
+
+    static string[,] MakePointNames()
+    {
+        var names = new string[Shaders.MaxPointLights, 3];
+        for (int i = 0; i < Shaders.MaxPointLights; i++)
+        {
+            names[i, 0] = $"pointPos[{i}]";
+            names[i, 1] = $"pointColor[{i}]";
+            names[i, 2] = $"pointRange[{i}]";
+        }
+        return names;
+    }
+
     void SetLighting(RenderSettings s, Vector3 eye)
     {
         var sunDir = s.SunDirection;
         var sunColor = s.SunColor;
         var ambient = s.AmbientColor;
         bool haveSunLight = false;
-        var points = new List<(Vector3 Pos, Vector3 Color, float Range, float D)>();
+        var points = pointScratch;
+        points.Clear();
         foreach (var l in lights)
         {
             var c = Vec(l.Color) * l.Intensity;
@@ -142,7 +205,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                     break;
             }
         }
-        points.Sort((a, b) => a.D.CompareTo(b.D));
+        points.Sort(nearestLight);
         int count = Math.Min(points.Count, Shaders.MaxPointLights);
         SetVec3(lit, litLoc, "sunDir", Vector3.Normalize(sunDir));
         SetVec3(lit, litLoc, "sunColor", Vec(sunColor));
@@ -151,9 +214,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         SetInt(lit, litLoc, "pointCount", count);
         for (int i = 0; i < count; i++)
         {
-            SetVec3(lit, litLoc, $"pointPos[{i}]", points[i].Pos);
-            SetVec3(lit, litLoc, $"pointColor[{i}]", points[i].Color);
-            SetFloat(lit, litLoc, $"pointRange[{i}]", points[i].Range);
+            SetVec3(lit, litLoc, PointNames[i, 0], points[i].Pos);
+            SetVec3(lit, litLoc, PointNames[i, 1], points[i].Color);
+            SetFloat(lit, litLoc, PointNames[i, 2], points[i].Range);
         }
         SetInt(lit, litLoc, "fogOn", s.Fog ? 1 : 0);
         SetVec3(lit, litLoc, "fogColor", Vec(s.FogColor));
@@ -163,46 +226,90 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     PMaterial last;
 
-    void DrawOpaque(Frustum frustum, Vector3 eye)
+    // Opaque draws of this frame, sorted front to back so the depth test spares the rasteriser
+    // the hidden pixels.
+    struct Opaque
     {
-        int drawn = 0, culled = 0;
+        public float Distance;
+        public PMesh Mesh;
+        public PMaterial Material;
+        public Matrix4x4 Model;
+    }
+
+    // Cached delegates: sorting with an IComparer makes a new delegate on every call.
+    static readonly Comparison<Opaque> nearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    static readonly Comparison<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> farthestFirst =
+        (a, b) => b.Distance.CompareTo(a.Distance);
+    Opaque[] opaque = new Opaque[256];
+
+    void DrawOpaque(Frustum frustum, Vector3 eye, float reach)
+    {
+        int count = 0, culled = 0;
         translucent.Clear();
         last = null;
+        batcher.Begin();
         foreach (var r in renderers)
         {
             var mesh = r.SharedMesh;
             if (mesh.VertexCount == 0 || mesh.IndexData.Length == 0) continue;
+            var mat = r.Material ?? fallback;
+            bool see = mat.Color.A < 0.999f;
+            if (!see && Batching && batcher.Offer(r, mat)) continue;
             var model = r.Transform.LocalToWorld;
             var (center, extents) = Frustum.WorldBox(mesh.Bounds, model);
-            if (!frustum.Intersects(center, extents)) { culled++; continue; }
-            var mat = r.Material ?? fallback;
-            if (mat.Color.A < 0.999f)
-            {
-                translucent.Add((Vector3.DistanceSquared(center, eye), r, model));
-                continue;
-            }
-            DrawOne(r, mat, model);
-            drawn++;
+            float near = NearestDistance(eye, center, extents);
+            if (near > reach || !frustum.Intersects(center, extents)) { culled++; continue; }
+            if (see) translucent.Add((Vector3.DistanceSquared(center, eye), r, model));
+            else Add(near, mesh, mat, model);
         }
-        Drawn = drawn + translucent.Count;
+        batcher.End();
+        foreach (var b in batcher.Batches)
+        {
+            float near = NearestDistance(eye, b.Center, b.Extents);
+            if (near > reach || !frustum.Intersects(b.Center, b.Extents)) { culled++; continue; }
+            Add(near, b.Mesh, b.Material ?? fallback, Matrix4x4.Identity);
+        }
+        opaque.AsSpan(0, count).Sort(nearestFirst);
+        for (int i = 0; i < count; i++)
+        {
+            ref var o = ref opaque[i];
+            DrawOne(o.Mesh, o.Material, o.Model);
+            o.Mesh = null;
+            o.Material = null;
+        }
+        Drawn = count + translucent.Count;
         Culled = culled;
+
+        void Add(float near, PMesh mesh, PMaterial mat, Matrix4x4 model)
+        {
+            if (count == opaque.Length) Array.Resize(ref opaque, count * 2);
+            opaque[count++] = new Opaque { Distance = near, Mesh = mesh, Material = mat, Model = model };
+        }
+    }
+
+    /// <summary>Metres from the eye to the nearest point of a box; 0 inside it.</summary>
+    static float NearestDistance(Vector3 eye, Vector3 center, Vector3 extents)
+    {
+        var d = Vector3.Max(Vector3.Abs(eye - center) - extents, Vector3.Zero);
+        return d.Length();
     }
 
     /// <summary>See-through meshes, farthest first, over the sky and without writing depth.</summary>
     void DrawTranslucent()
     {
         if (translucent.Count == 0) return;
-        translucent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        translucent.Sort(farthestFirst);
         Rlgl.DisableDepthMask();
-        foreach (var (_, r, model) in translucent) DrawOne(r, r.Material ?? fallback, model);
+        foreach (var (_, r, model) in translucent) DrawOne(r.SharedMesh, r.Material ?? fallback, model);
         Rlgl.EnableDepthMask();
     }
 
     static readonly PMaterial fallback = new() { Name = "fallback", Color = new PColor(1, 0, 1) };
 
-    void DrawOne(MeshRenderer r, PMaterial mat, Matrix4x4 model)
+    void DrawOne(PMesh mesh, PMaterial mat, Matrix4x4 model)
     {
-        if (!ReferenceEquals(mat, last))
+        // Renderers each own their material; equal looks still need no new uniforms.
+        if (!SameLook(mat, last))
         {
             SetVec3(lit, litLoc, "emission", Vec(mat.Emission));
             SetFloat(lit, litLoc, "shininess", mat.Shininess);
@@ -210,8 +317,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             last = mat;
         }
         var transform = Matrix4x4.Transpose(model);
-        foreach (var part in meshes.Get(r.SharedMesh)) Raylib.DrawMesh(part, material, transform);
+        foreach (var part in meshes.Get(mesh)) Raylib.DrawMesh(part, material, transform);
     }
+
+    static bool SameLook(PMaterial a, PMaterial b) =>
+        ReferenceEquals(a, b) || (b != null && a.Color == b.Color && a.Emission == b.Emission && a.Shininess == b.Shininess);
 
     void DrawSky(RenderSettings s, Matrix4x4 viewProj, int w, int h, float time)
     {
@@ -270,6 +380,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        ReleaseTargets();
         Raylib.UnloadShader(sky);
         // The material owns the lit shader; unloading it unloads both.
         Raylib.UnloadMaterial(material);

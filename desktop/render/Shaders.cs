@@ -146,4 +146,30 @@ public static class Shaders
             finalColor = vec4(col, 1.0);
         }
         """;
+
+    /// <summary>
+    /// The scene texture onto the window with a cheap edge smoothing in place of multisampling.
+    /// Two bilinear taps half a texel off each diagonal average the 2x2 blocks either side of the
+    /// pixel; where they differ (an edge) the pixel leans towards their mean, so stair steps
+    /// soften while flat areas stay exactly as drawn. Three fetches a pixel: a software
+    /// rasteriser pays for every one.
+    /// </summary>
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform vec2 maxUv;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 lo = texel * 0.5, hi = maxUv - texel * 0.5;
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            vec3 a = texture(texture0, clamp(fragTexCoord + vec2(texel.x, texel.y) * 0.5, lo, hi)).rgb;
+            vec3 b = texture(texture0, clamp(fragTexCoord - vec2(texel.x, texel.y) * 0.5, lo, hi)).rgb;
+            float edge = abs(dot(a - b, vec3(0.299, 0.587, 0.114)));
+            finalColor = vec4(mix(c, 0.5 * (a + b), clamp(edge * 4.0 - 0.15, 0.0, 0.5)), 1.0);
+        }
+        """;
 }

@@ -20,6 +20,7 @@ public sealed partial class UiPainter : IDisposable
     readonly MiniMapPainter miniMaps;
     readonly Action<string> log;
     readonly HashSet<string> warned = new();
+    readonly List<MiniMap> pendingMaps = new();
     List<UiElement> elements = new();
 
     public UiPainter(Action<string> log)
@@ -49,7 +50,10 @@ public sealed partial class UiPainter : IDisposable
         Rlgl.DisableBackfaceCulling();
         try
         {
-            var pending = maps.Where(m => m.IsActiveAndEnabled).ToList();
+            var pending = pendingMaps;
+            pending.Clear();
+            foreach (var m in maps)
+                if (m.IsActiveAndEnabled) pending.Add(m);
             for (int i = 0; i < elements.Count; i++)
             {
                 var e = elements[i];

@@ -117,17 +117,16 @@ public class EnemyDamage : ContactComponent
         for (int i = 0; i < deformableMeshFilters.Length; i++)
         {
             var mesh = deformableMeshFilters[i].Mesh;
-            var verts = mesh.Vertices;
             if (originalMeshData == null) LoadOriginalMeshData();
+            var verts = mesh.BeginVertexEdit();
             var undamaged = originalMeshData[i].meshVerts;
             for (int j = 0; j < verts.Length; j++)
             {
                 verts[j] += (undamaged[j] - verts[j]) * share;
                 if ((undamaged[j] - verts[j]).Length() >= minimumVertDistanceForDamagedMesh) sleep = false;
             }
-            mesh.Vertices = verts;
+            mesh.EndVertexEdit();
             mesh.RecalculateNormals();
-            mesh.RecalculateBounds();
         }
         if (sleep) repairNow = false;
     }
@@ -151,7 +150,8 @@ public class EnemyDamage : ContactComponent
 
     void DeformMesh(Mesh mesh, Vector3[] originalMesh, Collision collision, float cos, Transform meshTransform, Quaternion rot)
     {
-        var verts = mesh.Vertices;
+        // In place: copying a body's vertices out and back in was most of a dent's cost.
+        var verts = mesh.BeginVertexEdit();
         var toMesh = meshTransform.WorldToLocal;
         var random = World.Service<Random>();
         float jitter = randomizeVertices / 500f;
@@ -175,8 +175,8 @@ public class EnemyDamage : ContactComponent
                 }
             }
         }
-        // Setting the positions refits the bounds; normals stay as they were until a repair.
-        mesh.Vertices = verts;
+        // Ending the edit refits the bounds; normals stay as they were until a repair.
+        mesh.EndVertexEdit();
     }
 
     static Vector3 Normalized(Vector3 v)

@@ -32,6 +32,7 @@ public static class PlayerSettings
         display.WindowHeight = prefs.windowheight;
         display.Msaa = prefs.msaa > 0 ? 4 : 0;
         display.DrawDistance = Math.Max(50, prefs.drawdistance);
+        world.Service<RenderQuality>().DrawDistance = display.DrawDistance;
         display.FrameRateCap = Math.Max(0, prefs.fpscap);
     }
 

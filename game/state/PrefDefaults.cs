@@ -32,8 +32,8 @@ public static class PrefDefaults
     public const int fullscreen = 0;
     public const int windowwidth = 1280;
     public const int windowheight = 720;
-    /// <summary>Samples per pixel: 4, or 0 for none.</summary>
-    public const int msaa = 4;
+    /// <summary>Samples per pixel: 4, 0 for none, or -1 for the machine's choice (none on a software rasteriser).</summary>
+    public const int msaa = -1;
     /// <summary>Metres; the cameras' own far plane still applies when nearer.</summary>
     public const int drawdistance = 1000;
     /// <summary>Frames per second; 0 leaves it to the display's refresh.</summary>

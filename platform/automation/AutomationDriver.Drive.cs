@@ -20,6 +20,7 @@ public sealed partial class AutomationDriver
         static readonly float[] Fan = { -85, -70, -55, -42, -30, -20, -12, -5, 0, 5, 12, 20, 30, 42, 55, 70, 85 };
 
         readonly AutomationDriver owner;
+        readonly List<RaycastHit> hits = new();
         readonly VehicleController vehicle;
         readonly GameObject target;
         readonly Input input;
@@ -223,7 +224,8 @@ public sealed partial class AutomationDriver
 
         float Clearance(PhysicsWorld physics, Vector3 origin, Vector3 dir, float reach)
         {
-            foreach (var hit in physics.RaycastAll(origin, dir, reach, vehicle.Body))
+            physics.RaycastAll(origin, dir, reach, hits, vehicle.Body);
+            foreach (var hit in hits)
             {
                 if (hit.Rigidbody != null && vehicle.Trailer != null && hit.Rigidbody == vehicle.Trailer.Body) continue;
                 if (IsTarget(hit.Collider.Transform)) continue;

@@ -11,19 +11,31 @@ public sealed partial class World
     {
         MakeCurrent();
         Time.BeginFrame(realDelta);
-        foreach (var s in ServicesOf<IFrameService>()) Guard(s, "BeginFrame", s.BeginFrame);
+        foreach (var s in ServiceArray<IFrameService>())
+        {
+            try { s.BeginFrame(); }
+            catch (Exception e) { ReportServiceFault(s.GetType().Name + ".BeginFrame", e); }
+        }
         RunPendingStarts();
 
         int steps = Time.TakeSteps();
         var fixedServices = FixedServices();
         for (int i = 0; i < steps; i++) Step(fixedServices);
 
-        foreach (var s in ServicesOf<IPreUpdateService>()) Guard(s, "PreUpdate", s.PreUpdate);
+        foreach (var s in ServiceArray<IPreUpdateService>())
+        {
+            try { s.PreUpdate(); }
+            catch (Exception e) { ReportServiceFault(s.GetType().Name + ".PreUpdate", e); }
+        }
         RunPendingStarts();
         RunPhase(updaters, "Update", c => c.Update());
         Sequences.ResumeAll();
         RunPhase(lateUpdaters, "LateUpdate", c => c.LateUpdate());
-        foreach (var s in ServicesOf<IPostUpdateService>()) Guard(s, "PostUpdate", s.PostUpdate);
+        foreach (var s in ServiceArray<IPostUpdateService>())
+        {
+            try { s.PostUpdate(); }
+            catch (Exception e) { ReportServiceFault(s.GetType().Name + ".PostUpdate", e); }
+        }
 
         if (OnDraw != null)
         {
@@ -45,7 +57,8 @@ public sealed partial class World
         Step(FixedServices());
     }
 
-    IFixedStepService[] FixedServices() => ServicesOf<IFixedStepService>().OrderBy(s => s.FixedOrder).ToArray();
+    // Sorted by FixedOrder when made; a service set during a frame joins from the next one.
+    IFixedStepService[] FixedServices() => ServiceArray<IFixedStepService>();
 
     void Step(IFixedStepService[] fixedServices)
     {
@@ -53,17 +66,17 @@ public sealed partial class World
         try
         {
             RunPhase(fixedUpdaters, "FixedUpdate", c => c.FixedUpdate());
-            foreach (var s in fixedServices) Guard(s, "FixedStep", () => s.FixedStep(Time.FixedDeltaTime));
+            foreach (var s in fixedServices)
+            {
+                try { s.FixedStep(Time.FixedDeltaTime); }
+                catch (Exception e) { ReportServiceFault(s.GetType().Name + ".FixedStep", e); }
+            }
         }
         finally { Time.EnterFixed(false); }
     }
 
-    // A failing service is an engine bug; the player still keeps a running game, and the log says where.
-    void Guard(object service, string phase, Action a)
-    {
-        try { a(); }
-        catch (Exception e) { ReportServiceFault(service.GetType().Name + "." + phase, e); }
-    }
+    // A failing service is an engine bug: the loops above catch it so the player keeps a running
+    // game, and the log says where.
 
     void RunPhase(List<Component> list, string name, Action<Component> f)
     {
@@ -97,7 +110,11 @@ public sealed partial class World
         FlushDestroys();
         var next = Scenes.TakePending();
         if (next != null) LoadSceneNow(next);
-        foreach (var s in ServicesOf<IFrameService>()) Guard(s, "EndFrame", s.EndFrame);
+        foreach (var s in ServiceArray<IFrameService>())
+        {
+            try { s.EndFrame(); }
+            catch (Exception e) { ReportServiceFault(s.GetType().Name + ".EndFrame", e); }
+        }
         Time.EndFrame();
     }
 

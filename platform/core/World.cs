@@ -78,6 +78,7 @@ public sealed partial class World
         if (services.TryGetValue(typeof(T), out var old)) serviceOrder.Remove(old);
         services[typeof(T)] = service;
         serviceOrder.Add(service);
+        serviceArrays.Clear();
         if (service is IWorldService ws) ws.Attach(this);
     }
 
@@ -86,6 +87,26 @@ public sealed partial class World
         if (services.TryGetValue(typeof(T), out var s)) { service = (T)s; return true; }
         service = null;
         return false;
+    }
+
+    // The frame asks for the same few kinds every frame; the arrays stand until a service is set.
+    readonly Dictionary<Type, Array> serviceArrays = new();
+
+    /// <summary>The services of a kind in the order they were set, as an array kept until the next change.</summary>
+    T[] ServiceArray<T>() where T : class
+    {
+        if (serviceArrays.TryGetValue(typeof(T), out var a)) return (T[])a;
+        var list = new List<T>();
+        foreach (var s in serviceOrder)
+            if (s is T t) list.Add(t);
+        var made = list.ToArray();
+        // Steps run by FixedOrder, equals in the order they were set (a stable insertion sort).
+        if (made is IFixedStepService[] steps)
+            for (int i = 1; i < steps.Length; i++)
+                for (int j = i; j > 0 && steps[j - 1].FixedOrder > steps[j].FixedOrder; j--)
+                    (steps[j - 1], steps[j]) = (steps[j], steps[j - 1]);
+        serviceArrays[typeof(T)] = made;
+        return made;
     }
 
     IEnumerable<T> ServicesOf<T>() where T : class

@@ -211,6 +211,7 @@ public sealed partial class PhysicsWorld
     static string CallbackName(Phase phase, bool trigger) =>
         (trigger ? "OnTrigger" : "OnCollision") + phase;
 
+    // A new one per callback with receivers: tests and components may keep what they were told.
     Collision MakeCollision(Pair pair, Collider self, Collider other, float flip, Phase phase)
     {
         ContactPoint[] points = null;
@@ -260,7 +261,9 @@ public sealed partial class PhysicsWorld
     static void Gather(GameObject go, Phase phase, bool trigger, List<ContactComponent> into)
     {
         int bit = 1 << ((trigger ? 0 : 3) + (int)phase);
-        foreach (var c in go.Components)
-            if (c is ContactComponent cc && (OverridesOf(c.GetType()) & bit) != 0 && c.IsActiveAndEnabled) into.Add(cc);
+        // Indexed: a foreach over the read-only list would box an enumerator per side per pair.
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ContactComponent cc && (OverridesOf(cc.GetType()) & bit) != 0 && cc.IsActiveAndEnabled) into.Add(cc);
     }
 }

@@ -56,8 +56,20 @@ public sealed partial class PhysicsWorld
         Rigidbody ignore = null, bool hitTriggers = false)
     {
         var hits = new List<RaycastHit>();
+        RaycastAll(origin, direction, maxDistance, hits, ignore, hitTriggers);
+        return hits;
+    }
+
+    /// <summary>
+    /// The same hits into <paramref name="results"/> (cleared first), allocating nothing once the
+    /// list has grown: for queries made every step or frame. Returns the number of hits.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit> results,
+        Rigidbody ignore = null, bool hitTriggers = false)
+    {
+        results.Clear();
         float len = direction.Length();
-        if (len < 1e-12f || !(maxDistance > 0) || !float.IsFinite(len)) return hits;
+        if (len < 1e-12f || !(maxDistance > 0) || !float.IsFinite(len)) return 0;
         SyncStructure();
         JVector o = origin;
         JVector d = direction / len;
@@ -65,14 +77,13 @@ public sealed partial class PhysicsWorld
         jitter.DynamicTree.Query(proxyScratch, in o, in d);
         rayIgnore = ignore?.Host;
         rayHitTriggers = hitTriggers;
-        var best = new Dictionary<Collider, RaycastHit>();
-        foreach (var proxy in proxyScratch)
+        for (int p = 0; p < proxyScratch.Count; p++)
         {
+            var proxy = proxyScratch[p];
             if (!RayAccepts(proxy) || proxy is not RigidBodyShape shape) continue;
             if (!shape.RayCast(in o, in d, out var n, out float lambda) || lambda > maxDistance) continue;
             var c = ColliderShape.OwnerOf(proxy);
-            if (best.TryGetValue(c, out var old) && old.Distance <= lambda) continue;
-            best[c] = new RaycastHit
+            var hit = new RaycastHit
             {
                 Point = origin + (Vector3)d * lambda,
                 Normal = n,
@@ -80,44 +91,56 @@ public sealed partial class PhysicsWorld
                 Collider = c,
                 Rigidbody = c.Host.Rigidbody,
             };
+            // A collider of several shapes keeps its nearest hit; hits per ray are few, so a scan beats a map.
+            int at = results.Count - 1;
+            while (at >= 0 && !ReferenceEquals(results[at].Collider, c)) at--;
+            if (at < 0) results.Add(hit);
+            else if (lambda < results[at].Distance) results[at] = hit;
         }
         rayIgnore = null;
-        hits.AddRange(best.Values);
-        hits.Sort((a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
-        return hits;
+        results.Sort(nearestHit);
+        return results.Count;
     }
+
+    // A cached delegate: sorting with an IComparer makes a new delegate on every call.
+    static readonly Comparison<RaycastHit> nearestHit = (a, b) =>
+        a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id);
 
     /// <summary>Colliders that overlap a ball, in id order; triggers only when asked.</summary>
     public List<Collider> OverlapSphere(Vector3 center, float radius, bool hitTriggers = false)
     {
         var found = new List<Collider>();
-        if (!(radius > 0)) return found;
+        OverlapSphere(center, radius, found, hitTriggers);
+        return found;
+    }
+
+    /// <summary>The same colliders into <paramref name="results"/> (cleared first), allocating nothing once it has grown.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool hitTriggers = false)
+    {
+        results.Clear();
+        if (!(radius > 0)) return 0;
         SyncStructure();
         probeSphere ??= new SphereShape(radius);
         probeSphere.Radius = radius;
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
         proxyScratch.Clear();
         jitter.DynamicTree.Query(proxyScratch, in box);
-        var seen = new HashSet<Collider>();
         JQuaternion identity = JQuaternion.Identity;
         JVector at = center;
-        foreach (var proxy in proxyScratch)
+        for (int i = 0; i < proxyScratch.Count; i++)
         {
+            var proxy = proxyScratch[i];
             var c = ColliderShape.OwnerOf(proxy);
-            if (c is null || !c.Registered || c.Host == null || (!hitTriggers && c.IsTrigger) || seen.Contains(c)) continue;
+            if (c is null || !c.Registered || c.Host == null || (!hitTriggers && c.IsTrigger) || results.Contains(c)) continue;
             var shape = (RigidBodyShape)proxy;
             var body = shape.RigidBody;
             if (body is null) continue;
             var q = body.Orientation;
             var p = body.Position;
             var sphere = probeSphere;
-            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in at, in p))
-            {
-                seen.Add(c);
-                found.Add(c);
-            }
+            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in at, in p)) results.Add(c);
         }
-        found.Sort(byId);
-        return found;
+        results.Sort(byId);
+        return results.Count;
     }
 }

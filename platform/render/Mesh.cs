@@ -81,6 +81,20 @@ public sealed partial class Mesh
         }
     }
 
+    /// <summary>
+    /// The positions themselves, to change in place without copying them out and in (a dent of a
+    /// few thousand vertices a hit). Call <see cref="EndVertexEdit"/> when done, before anything
+    /// else reads the mesh.
+    /// </summary>
+    public Span<Vector3> BeginVertexEdit() => vertices;
+
+    /// <summary>Ends an in-place edit: refits the bounds and marks the mesh changed, as assigning <see cref="Vertices"/> does.</summary>
+    public void EndVertexEdit()
+    {
+        RecalculateBounds();
+        MarkChanged();
+    }
+
     public ReadOnlySpan<Vector3> VertexData => vertices;
     public ReadOnlySpan<Vector3> NormalData => normals;
     public ReadOnlySpan<Vector2> UvData => uvs;
@@ -119,7 +133,10 @@ public sealed partial class Mesh
     /// <summary>Smooth normals: each vertex gets the area-weighted mean of its triangles' normals.</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[vertices.Length];
+        // Reuses the array when it fits: a repair recalculates every frame. Nobody else holds it,
+        // since Normals hands out copies.
+        var n = normals.Length == vertices.Length ? normals : new Vector3[vertices.Length];
+        Array.Clear(n);
         for (int t = 0; t + 2 < indices.Length; t += 3)
         {
             int a = indices[t], b = indices[t + 1], c = indices[t + 2];

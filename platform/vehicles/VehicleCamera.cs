@@ -12,6 +12,7 @@ namespace HaulTown.Platform;
 public sealed partial class VehicleCamera : Component
 {
     int mode;
+    readonly List<RaycastHit> hits = new();
 
     /// <summary>Close chase, high far chase, in-cab.</summary>
     public const int ModeCount = 3;
@@ -232,7 +233,8 @@ public sealed partial class VehicleCamera : Component
         if (len > 1e-3f)
         {
             var dir = d / len;
-            foreach (var hit in physics.RaycastAll(from, dir, len + Clearance))
+            physics.RaycastAll(from, dir, len + Clearance, hits);
+            foreach (var hit in hits)
             {
                 // Vehicles, trailers and traffic move out of the way; only the town stops the view.
                 if (hit.Rigidbody != null) continue;
@@ -241,7 +243,8 @@ public sealed partial class VehicleCamera : Component
             }
         }
         const float probe = 3f;
-        foreach (var ground in physics.RaycastAll(eye + Vector3.UnitY * probe, -Vector3.UnitY, probe + 5f))
+        physics.RaycastAll(eye + Vector3.UnitY * probe, -Vector3.UnitY, probe + 5f, hits);
+        foreach (var ground in hits)
         {
             if (ground.Rigidbody != null) continue;
             float floor = ground.Point.Y + Clearance;

@@ -192,10 +192,13 @@ internal sealed class VehicleChassis
     {
         if (!physics.Raycast(from, dir, reach, out hit, body)) return false;
         if (hit.Rigidbody == null || !IgnoredBodies.Contains(hit.Rigidbody)) return true;
-        foreach (var h in physics.RaycastAll(from, dir, reach, body))
+        physics.RaycastAll(from, dir, reach, castHits, body);
+        foreach (var h in castHits)
             if (h.Rigidbody == null || !IgnoredBodies.Contains(h.Rigidbody)) { hit = h; return true; }
         return false;
     }
+
+    readonly List<RaycastHit> castHits = new();
 
     /// <summary>Pairs wheels that mirror each other across the body's centre line.</summary>
     void FindAxles()

@@ -31,7 +31,7 @@ public class GamePrefsTests
         { "fullscreen", 0, p => p.fullscreen },
         { "windowwidth", 1280, p => p.windowwidth },
         { "windowheight", 720, p => p.windowheight },
-        { "msaa", 4, p => p.msaa },
+        { "msaa", -1, p => p.msaa },
         { "drawdistance", 1000, p => p.drawdistance },
         { "fpscap", 0, p => p.fpscap },
         { "mastervolume", 100, p => p.mastervolume },

@@ -51,6 +51,29 @@ public class QueryTests
         Assert.Empty(physics.OverlapSphere(new Vector3(6.5f, 3, 0), 1.2f, hitTriggers: true));
     }
 
+    [Fact]
+    public void QueriesIntoAListGiveTheSameHitsAndAllocateNothingOnceWarm()
+    {
+        var (w, near) = Lane();
+        var physics = w.Service<PhysicsWorld>();
+        var hits = new List<RaycastHit>();
+        var found = new List<Collider>();
+        void Query()
+        {
+            physics.RaycastAll(Vector3.Zero, Vector3.UnitX, 20, hits, hitTriggers: true);
+            physics.OverlapSphere(new Vector3(6.5f, 0, 0), 1.2f, found, hitTriggers: true);
+        }
+        Query();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Query();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(physics.RaycastAll(Vector3.Zero, Vector3.UnitX, 20, hitTriggers: true), hits);
+        Assert.Equal(new[] { "Zone", "Wall" }, found.Select(c => c.Name));
+        Assert.Equal(1, physics.RaycastAll(Vector3.Zero, Vector3.UnitX, 20, hits, near));
+        Assert.Equal("Wall", hits[0].Collider.Name);
+    }
+
     [Theory]
     [InlineData("box")]
     [InlineData("sphere")]

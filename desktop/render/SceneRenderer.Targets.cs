@@ -1,0 +1,91 @@
+using System.Numerics;
+using HaulTown.Platform;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace HaulTown.Desktop;
+
+public sealed partial class SceneRenderer
+{
+    // The sky is smooth gradients and soft clouds: a quarter of the size in each direction is plenty.
+    const int SkyDivisor = 4;
+
+    RenderTexture2D sceneTarget, skyTarget;
+    Shader smooth;
+    bool targetsFailed;
+    int targetW, targetH;
+    readonly ResolutionScaler scaler = new();
+    readonly Dictionary<string, int> smoothLoc = new();
+
+    /// <summary>
+    /// Draw the 3D part straight to the window at its full size, as a multisampled window needs;
+    /// otherwise it goes through the scaled texture.
+    /// </summary>
+    public bool Direct { get; set; }
+
+    /// <summary>Real milliseconds the last frame's work took, up to its present; what the scaler steers by.</summary>
+    public double FrameCostMs { get; set; }
+
+    /// <summary>Window-sized scene texture and the small sky texture; false (draw direct) when the driver gives none.</summary>
+    bool EnsureTargets(int w, int h)
+    {
+        if (targetsFailed) return false;
+        if (w == targetW && h == targetH && sceneTarget.Id != 0) return true;
+        ReleaseTargets();
+        sceneTarget = Raylib.LoadRenderTexture(w, h);
+        skyTarget = Raylib.LoadRenderTexture(Math.Max(1, w / SkyDivisor), Math.Max(1, h / SkyDivisor));
+        if (!Raylib.IsRenderTextureValid(sceneTarget) || !Raylib.IsRenderTextureValid(skyTarget))
+        {
+            ReleaseTargets();
+            targetsFailed = true;
+            return false;
+        }
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(skyTarget.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(skyTarget.Texture, TextureWrap.Clamp);
+        if (smooth.Id == 0) smooth = Raylib.LoadShaderFromMemory(null, Shaders.SmoothFragment);
+        targetW = w;
+        targetH = h;
+        return true;
+    }
+
+    void ReleaseTargets()
+    {
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        if (skyTarget.Id != 0) Raylib.UnloadRenderTexture(skyTarget);
+        sceneTarget = default;
+        skyTarget = default;
+        targetW = targetH = 0;
+    }
+
+    void DrawSkyLow(RenderSettings s, Matrix4x4 viewProj, float time)
+    {
+        Raylib.BeginTextureMode(skyTarget);
+        Raylib.ClearBackground(RColor.Black);
+        DrawSky(s, viewProj, skyTarget.Texture.Width, skyTarget.Texture.Height, time);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The low sky stretched over the scene's viewport (the projection still spans the whole texture).</summary>
+    void DrawSkyBackground(int w, int h)
+    {
+        var t = skyTarget.Texture;
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>The drawn part of the scene texture onto the whole window, smoothing hard edges on the way.</summary>
+    void Present(int w, int h, int iw, int ih)
+    {
+        bool ready = Raylib.IsShaderValid(smooth);
+        if (ready)
+        {
+            Raylib.BeginShaderMode(smooth);
+            SetVec2(smooth, smoothLoc, "texel", new Vector2(1f / w, 1f / h));
+            SetVec2(smooth, smoothLoc, "maxUv", new Vector2((float)iw / w, (float)ih / h));
+        }
+        Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, iw, -ih), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+        if (ready) Raylib.EndShaderMode();
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using HaulTown.Platform;
+using PColor = HaulTown.Platform.Color;
+using PMaterial = HaulTown.Platform.Material;
+using PMesh = HaulTown.Platform.Mesh;
+
+namespace HaulTown.Desktop;
+
+/// <summary>
+/// Merges opaque renderers that stay still into a few large world-space meshes, one per look and
+/// per cell of the ground, so a town of hundreds of parts costs tens of draws. Nothing is marked
+/// static by hand: a renderer whose transform, mesh and look have not changed for
+/// <see cref="StillFrames"/> drawn frames joins its cell's batch. One that changes afterwards (a
+/// dent, a push, a hidden marker) leaves it for good and is drawn on its own, so its batch is
+/// rebuilt once and never churns.
+/// </summary>
+public sealed class StaticBatcher
+{
+    /// <summary>Drawn frames a renderer must stay unchanged before it is merged.</summary>
+    public const int StillFrames = 90;
+
+    /// <summary>Metres: batches are this wide on the ground, so culling still drops the far ones.</summary>
+    public const float CellSize = 64f;
+
+    readonly record struct Look(PColor Color, PColor Emission, float Shininess);
+
+    readonly record struct Key(int X, int Z, Look Look);
+
+    sealed class Track
+    {
+        public int TransformVersion, MeshVersion, Still, Seen;
+        public PMesh Mesh;
+        public Look Look;
+        public Batch Batch;
+        public bool Mover;
+    }
+
+    /// <summary>A merged mesh in world space and the look it is drawn with.</summary>
+    public sealed class Batch
+    {
+        internal readonly List<MeshRenderer> Members = new();
+        internal bool Dirty;
+
+        public PMesh Mesh { get; } = new() { Name = "static batch" };
+
+        /// <summary>The look of every member; the first member's material.</summary>
+        public PMaterial Material { get; internal set; }
+
+        public Vector3 Center { get; internal set; }
+        public Vector3 Extents { get; internal set; }
+
+        public IReadOnlyList<MeshRenderer> Renderers => Members;
+    }
+
+    readonly Dictionary<MeshRenderer, Track> tracks = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Key, Batch> byKey = new();
+    readonly List<Batch> batches = new();
+    readonly List<MeshRenderer> scratch = new();
+    int frame;
+
+    /// <summary>The batches to draw this frame, after <see cref="End"/>.</summary>
+    public IReadOnlyList<Batch> Batches => batches;
+
+    /// <summary>Whether the renderer is drawn through a batch this frame.</summary>
+    public bool IsBatched(MeshRenderer r) => tracks.TryGetValue(r, out var t) && t.Batch != null;
+
+    /// <summary>Batch rebuilds since start, for benches and tests.</summary>
+    public int Rebuilds { get; private set; }
+
+    /// <summary>Starts a frame's offers.</summary>
+    public void Begin() => frame++;
+
+    /// <summary>
+    /// Hands over an opaque renderer drawn this frame. True when a batch draws it (the caller then
+    /// skips it); false when the caller draws it on its own.
+    /// </summary>
+    public bool Offer(MeshRenderer r, PMaterial material)
+    {
+        if (!tracks.TryGetValue(r, out var t))
+        {
+            t = new Track();
+            tracks[r] = t;
+            Remember(t, r, material);
+            t.Seen = frame;
+            return false;
+        }
+        t.Seen = frame;
+        var mesh = r.SharedMesh;
+        var look = LookOf(material);
+        if (t.TransformVersion != r.Transform.Version || !ReferenceEquals(t.Mesh, mesh) || t.MeshVersion != mesh.Version || t.Look != look)
+        {
+            if (t.Batch != null) Leave(r, t);
+            Remember(t, r, material);
+            return false;
+        }
+        if (t.Batch != null) return true;
+        if (t.Mover || ++t.Still < StillFrames) return false;
+        Join(r, t, material);
+        return true;
+    }
+
+    static Look LookOf(PMaterial m) => new(m.Color, m.Emission, m.Shininess);
+
+    static void Remember(Track t, MeshRenderer r, PMaterial material)
+    {
+        t.TransformVersion = r.Transform.Version;
+        t.Mesh = r.SharedMesh;
+        t.MeshVersion = t.Mesh.Version;
+        t.Look = LookOf(material);
+        t.Still = 0;
+    }
+
+    void Join(MeshRenderer r, Track t, PMaterial material)
+    {
+        var (center, _) = Frustum.WorldBox(r.SharedMesh.Bounds, r.Transform.LocalToWorld);
+        var key = new Key((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize), t.Look);
+        if (!byKey.TryGetValue(key, out var batch))
+        {
+            batch = new Batch { Material = material };
+            byKey[key] = batch;
+            batches.Add(batch);
+        }
+        batch.Members.Add(r);
+        batch.Dirty = true;
+        t.Batch = batch;
+    }
+
+    void Leave(MeshRenderer r, Track t)
+    {
+        t.Batch.Members.Remove(r);
+        t.Batch.Dirty = true;
+        t.Batch = null;
+        t.Mover = true;
+    }
+
+    /// <summary>Ends the frame's offers: members not offered (hidden, destroyed) leave, and changed batches are rebuilt.</summary>
+    public void End()
+    {
+        for (int b = batches.Count - 1; b >= 0; b--)
+        {
+            var batch = batches[b];
+            scratch.Clear();
+            foreach (var m in batch.Members)
+                if (tracks[m].Seen != frame) scratch.Add(m);
+            foreach (var m in scratch) Leave(m, tracks[m]);
+            if (!batch.Dirty) continue;
+            if (batch.Members.Count == 0)
+            {
+                batches.RemoveAt(b);
+                foreach (var (k, v) in byKey)
+                    if (ReferenceEquals(v, batch)) { byKey.Remove(k); break; }
+                continue;
+            }
+            Rebuild(batch);
+        }
+        // Forget renderers gone for a while (a finished level's), so the table does not grow.
+        if (frame % 600 == 0)
+        {
+            scratch.Clear();
+            foreach (var (r, t) in tracks)
+                if (t.Batch == null && frame - t.Seen > 600) scratch.Add(r);
+            foreach (var r in scratch) tracks.Remove(r);
+        }
+    }
+
+    /// <summary>Drops every batch and what was learnt, as a new scene needs.</summary>
+    public void Clear()
+    {
+        tracks.Clear();
+        byKey.Clear();
+        batches.Clear();
+    }
+
+    void Rebuild(Batch batch)
+    {
+        Rebuilds++;
+        batch.Dirty = false;
+        batch.Material = batch.Members[0].Material;
+        int vertexCount = 0, indexCount = 0;
+        bool colors = false;
+        foreach (var r in batch.Members)
+        {
+            vertexCount += r.SharedMesh.VertexCount;
+            indexCount += r.SharedMesh.IndexData.Length;
+            colors |= r.SharedMesh.HasColors;
+        }
+        var vertices = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var vertexColors = colors ? new PColor[vertexCount] : null;
+        var indices = new int[indexCount];
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        int v0 = 0, i0 = 0;
+        foreach (var r in batch.Members)
+        {
+            var mesh = r.SharedMesh;
+            var model = r.Transform.LocalToWorld;
+            var normalModel = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
+            var src = mesh.VertexData;
+            ReadOnlySpan<Vector3> srcNormals = mesh.HasNormals ? mesh.NormalData : MeshCache.SmoothNormals(mesh);
+            var srcColors = mesh.ColorData;
+            for (int i = 0; i < src.Length; i++)
+            {
+                var p = Vector3.Transform(src[i], model);
+                vertices[v0 + i] = p;
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                var n = Vector3.TransformNormal(srcNormals[i], normalModel);
+                normals[v0 + i] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+                if (colors) vertexColors[v0 + i] = mesh.HasColors ? srcColors[i] : PColor.White;
+            }
+            var idx = mesh.IndexData;
+            for (int i = 0; i < idx.Length; i++) indices[i0 + i] = v0 + idx[i];
+            v0 += src.Length;
+            i0 += idx.Length;
+        }
+        batch.Mesh.SetData(vertices, indices, normals, null, vertexColors);
+        batch.Center = (min + max) / 2;
+        batch.Extents = (max - min) / 2;
+    }
+}
