@@ -99,7 +99,7 @@ public sealed partial class PathMover
             pauseIn -= dt;
             if (pauseIn <= 0) Pause(0);
         }
-        if (IsPaused) currentSpeed = 0;
+        if (IsPaused || Yielding(dt)) currentSpeed = 0;
         else currentSpeed = MathUtil.MoveTowards(currentSpeed, Speed, MathF.Max(0.01f, Acceleration) * dt);
         if (points.Count == 0) return;
         float step = currentSpeed * dt;
@@ -110,6 +110,42 @@ public sealed partial class PathMover
         }
         distance = (distance + step) % lengths[^1];
         Place(step);
+    }
+
+    // A car kept in front of the mover (held there by a wall, or a contact the game ignored) would
+    // otherwise be shoved along for as long as the lane goes; after a moment the mover waits.
+    // Once it has had to wait, it keeps its distance from the next body it meets for a while, so
+    // a car it pushed clear is not caught up and shoved again.
+    float blockedFor, clearFor, cautiousFor;
+    PhysicsWorld physics;
+
+    bool Yielding(float dt)
+    {
+        if (!(YieldAfter >= 0) || Body == null) return false;
+        physics ??= World.Service<PhysicsWorld>();
+        cautiousFor -= dt;
+        if (BodyAhead())
+        {
+            blockedFor += dt;
+            clearFor = 0;
+            if (blockedFor > YieldAfter || cautiousFor > 0) { cautiousFor = 5; return true; }
+            return false;
+        }
+        clearFor += dt;
+        if (clearFor > 0.5f) blockedFor = 0;
+        return false;
+    }
+
+    bool BodyAhead()
+    {
+        var fwd = Transform.Forward;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, fwd));
+        var from = Transform.Position + Vector3.UnitY * 0.8f;
+        for (int i = -1; i <= 1; i++)
+            if (physics.Raycast(from + side * (0.8f * i), fwd, YieldReach, out var hit, Body) &&
+                hit.Rigidbody != null && !hit.Rigidbody.IsKinematic)
+                return true;
+        return false;
     }
 
     void Place(float step)

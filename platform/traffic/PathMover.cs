@@ -4,7 +4,8 @@ namespace HaulTown.Platform;
 
 /// <summary>
 /// Moves a kinematic body around a looping path of waypoints at a steady speed, easing through
-/// the corners. The body sweeps, so what it meets is pushed. Traffic and scripted trucks use it.
+/// the corners. The body sweeps, so what it meets is pushed, but only for a moment: a moving body
+/// kept in front of it makes it wait. Traffic and scripted trucks use it.
 /// </summary>
 public sealed partial class PathMover : Component
 {
@@ -22,6 +23,15 @@ public sealed partial class PathMover : Component
 
     /// <summary>Start from the waypoint nearest the object instead of the first.</summary>
     public bool StartAtNearest { get; set; } = true;
+
+    /// <summary>
+    /// Scaled seconds a moving body may stay in front of the mover (within <see cref="YieldReach"/>)
+    /// before the mover waits for it to clear; below 0 it never waits.
+    /// </summary>
+    public float YieldAfter { get; set; } = 1f;
+
+    /// <summary>Metres from the mover's centre along its heading that count as in front.</summary>
+    public float YieldReach { get; set; } = 3.5f;
 
     /// <summary>Stopped, by <see cref="Pause"/>, until <see cref="Resume"/>.</summary>
     public bool IsPaused { get; private set; }

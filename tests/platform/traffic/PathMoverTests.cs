@@ -101,6 +101,23 @@ public class PathMoverTests
         Assert.True(Vector3.Distance(parked, car.Transform.Position) > 1, "and shoved it along");
     }
 
+    [Fact]
+    public void ATrafficCarKeptMeetingAVehicleWaitsForItAndDrivesOnOnceItIsGone()
+    {
+        var (w, t1) = Track();
+        var car = VehicleRig.Spawn(w, "vehicle_car", t1.PointAt(t1.Distance + 25), yaw: 0);
+        var parked = car.Transform.Position;
+        VehicleRig.Run(w, 6);
+        float held = t1.Distance;
+        VehicleRig.Run(w, 2);
+        Assert.Equal(held, t1.Distance, 0.01f);
+        Assert.InRange(Vector3.Distance(parked, car.Transform.Position), 0, 20);
+
+        EngineObject.Destroy(car.GameObject);
+        VehicleRig.Run(w, 3);
+        Assert.True(t1.Distance > held + 5, $"moved on {t1.Distance - held:F1} m after the car went");
+    }
+
     public sealed class HitCounter : ContactComponent
     {
         public int Hits;
