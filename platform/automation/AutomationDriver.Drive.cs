@@ -9,7 +9,7 @@ public sealed partial class AutomationDriver
 
     /// <summary>
     /// One drive. It plans along the roads (<see cref="RoadNetwork"/>) and aims at the next point of
-    /// that plan, or straight at the target where no road leads there. Each frame it looks along a
+    /// that plan, or straight at the target where no road leads there or, for a target off the roads, once its way is clear. Each frame it looks along a
     /// fan of rays for the clearest heading close to the aim's bearing (pure pursuit around obstacles), steers there with the "Steer" axis,
     /// keeps its speed with the Up and Down keys, brakes toward the target, and backs out with
     /// the wheel turned the other way when it has been stuck against something.
