@@ -9,7 +9,7 @@ public sealed partial class AutomationDriver
 
     /// <summary>
     /// One drive. It plans along the roads (<see cref="RoadNetwork"/>) and aims at the next point of
-    /// that plan, or straight at the target where no road leads there. Each frame it looks along a
+    /// that plan, or straight at the target where no road leads there or, for a target off the roads, once its way is clear. Each frame it looks along a
     /// fan of rays for the clearest heading close to the aim's bearing (pure pursuit around obstacles), steers there with the "Steer" axis,
     /// keeps its speed with the Up and Down keys, brakes toward the target, and backs out with
     /// the wheel turned the other way when it has been stuck against something.
@@ -25,11 +25,11 @@ public sealed partial class AutomationDriver
         readonly GameObject target;
         readonly Input input;
         readonly List<Vector3> plan = new();
-        int next;
+        int next, sinceLook;
         float stuckFor, reverseFor, avoidBias, lastChoice;
 
         // Flat metres: a plan point this near counts as reached; this far off the plan, it is made again.
-        const float PassRadius = 7f, StrayDistance = 15f;
+        const float PassRadius = 7f, StrayDistance = 15f, StraightReach = 120f;
 
         public Drive(AutomationDriver owner, VehicleController vehicle, GameObject target)
         {
@@ -107,6 +107,12 @@ public sealed partial class AutomationDriver
             var goal = target.Transform.Position;
             if (plan.Count == 0 || Vector2.Distance(Flat(plan[^1]), Flat(goal)) > 1f || OffPlan(pos) > StrayDistance) Plan(pos, goal);
             while (next < plan.Count - 1 && Vector2.Distance(Flat(plan[next]), Flat(pos)) < PassRadius) next++;
+            // Twice a second: what stood in the way (a parked vehicle) may have been passed.
+            if (++sinceLook >= 30)
+            {
+                sinceLook = 0;
+                StraightIfClear(pos, goal);
+            }
             if (next >= plan.Count) return goal;
             var aim = plan[next];
             if (next + 1 < plan.Count && Vector2.Distance(Flat(aim), Flat(pos)) < 18f)
@@ -126,6 +132,26 @@ public sealed partial class AutomationDriver
             // The start itself and the foot of the road beside it are behind or under the vehicle.
             if (plan.Count > 0) plan.RemoveAt(0);
             if (plan.Count == 0) plan.Add(goal);
+            StraightIfClear(pos, goal);
+        }
+
+        /// <summary>
+        /// A target off the roads (a garage down a dirt track, a spot beside a yard) is driven at
+        /// straight once nothing stands between: the road's nearest point to it may be the far side.
+        /// </summary>
+        void StraightIfClear(Vector3 pos, Vector3 goal)
+        {
+            if (next >= plan.Count - 1) return;
+            if (owner.world.Service<RoadNetwork>().Graph.Pieces.Any(r => r.Covers(goal))) return;
+            if (!owner.world.TryGetService<PhysicsWorld>(out var physics)) return;
+            var to = goal - pos;
+            to.Y = 0;
+            float dist = to.Length();
+            if (dist < 1e-3f || dist > StraightReach) return;
+            var origin = pos + Vector3.UnitY;
+            // Vehicles on the way are steered round as they come; only what stands for good counts.
+            if (Sweep(physics, origin, to / dist, dist, fixedOnly: true) < dist) return;
+            plan.RemoveRange(next, plan.Count - next - 1);
         }
 
         float OffPlan(Vector3 pos)
@@ -200,12 +226,12 @@ public sealed partial class AutomationDriver
         }
 
         /// <summary>Free distance of a lane as wide as the vehicle plus a margin: the least of three parallel rays.</summary>
-        float Sweep(PhysicsWorld physics, Vector3 origin, Vector3 dir, float reach)
+        float Sweep(PhysicsWorld physics, Vector3 origin, Vector3 dir, float reach, bool fixedOnly = false)
         {
             var side = Vector3.Cross(Vector3.UnitY, dir) * HalfWidth();
-            float free = Clearance(physics, origin, dir, reach);
-            free = MathF.Min(free, Clearance(physics, origin + side, dir, reach));
-            return MathF.Min(free, Clearance(physics, origin - side, dir, reach));
+            float free = Clearance(physics, origin, dir, reach, fixedOnly);
+            free = MathF.Min(free, Clearance(physics, origin + side, dir, reach, fixedOnly));
+            return MathF.Min(free, Clearance(physics, origin - side, dir, reach, fixedOnly));
         }
 
         float HalfWidth()
@@ -222,13 +248,14 @@ public sealed partial class AutomationDriver
             return front + 0.8f;
         }
 
-        float Clearance(PhysicsWorld physics, Vector3 origin, Vector3 dir, float reach)
+        float Clearance(PhysicsWorld physics, Vector3 origin, Vector3 dir, float reach, bool fixedOnly = false)
         {
             physics.RaycastAll(origin, dir, reach, hits, vehicle.Body);
             foreach (var hit in hits)
             {
                 if (hit.Rigidbody != null && vehicle.Trailer != null && hit.Rigidbody == vehicle.Trailer.Body) continue;
                 if (IsTarget(hit.Collider.Transform)) continue;
+                if (fixedOnly && hit.Rigidbody is { IsKinematic: false }) continue;
                 return hit.Distance;
             }
             return reach;

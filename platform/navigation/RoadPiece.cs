@@ -42,5 +42,17 @@ public readonly record struct RoadPiece(Vector3 Start, Vector3 End, float HalfWi
     /// <summary>Flat metres from p to the piece's surface; 0 inside it.</summary>
     public float DistanceOutside(Vector3 p) => MathF.Max(0, Vector2.Distance(Flat(p), Flat(At(Nearest(p)))) - HalfWidth);
 
+    /// <summary>Whether p lies over the piece's surface, seen from above (its square ends included).</summary>
+    public bool Covers(Vector3 p)
+    {
+        var a = Flat(Start);
+        var ab = Flat(End) - a;
+        float len = ab.Length();
+        var u = len > 1e-6f ? ab / len : Vector2.UnitX;
+        var d = Flat(p) - a;
+        float along = Vector2.Dot(d, u), across = MathF.Abs(d.X * u.Y - d.Y * u.X);
+        return along >= 0 && along <= len && across <= HalfWidth;
+    }
+
     public static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

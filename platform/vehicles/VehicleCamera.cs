@@ -149,7 +149,8 @@ public sealed partial class VehicleCamera : Component
         float back = mode == 1 ? FarDistance : Distance;
         float up = mode == 1 ? FarHeight : Height;
         up = MathF.Max(up, box.Max.Y + RoofClearance);
-        back = MathF.Max(back, box.Size.Z * 0.5f + 3f);
+        // Clear of the body on whichever side the eye stands: a negative distance looks back over the nose.
+        back = (back < 0 ? -1 : 1) * MathF.Max(MathF.Abs(back), box.Size.Z * 0.5f + 3f);
         up += (MathF.Max(up, box.Max.Y + ParkingLift) - up) * parking;
         back *= 1 - 0.3f * parking * (1 - backing);
         if (target.Trailer is { IsHitched: true } trailer)

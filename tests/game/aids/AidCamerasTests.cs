@@ -21,7 +21,9 @@ public class AidCamerasTests
     {
         var run = Playing();
         var truck = run.World.PlayerVehicle;
-        truck.Teleport(new Vector3(0, 0.5f, -60), Quaternion.Identity);
+        // On the avenue south of the level's goals, measured from its group's origin.
+        var origin = run.Get("Levels/Level_1").Transform.Position;
+        truck.Teleport(origin + new Vector3(0, 0.5f, -60), Quaternion.Identity);
         run.Frames(20);
         // Without a trailer reversing changes nothing.
         run.World.Input.SetKey(Key.Down, true);

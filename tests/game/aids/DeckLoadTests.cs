@@ -38,7 +38,10 @@ public class DeckLoadTests
         return MathF.Abs(local.X) < 1.1f && MathF.Abs(local.Y) < 0.8f && MathF.Abs(local.Z) < 1.7f;
     }
 
-    /// <summary>Full throttle, a left circle, a right circle, at whatever speed the truck makes on full lock.</summary>
+    /// <summary>
+    /// Full throttle, a left circle, a right circle, at whatever speed the truck makes on full lock:
+    /// the stick's full lock, since held keys reach only part of it at speed.
+    /// </summary>
     static float FigureEight(World w, Action each)
     {
         float fastest = 0;
@@ -46,12 +49,11 @@ public class DeckLoadTests
         void Track() { fastest = MathF.Max(fastest, truck.SpeedKmh); each(); }
         w.Input.SetKey(Key.Up, true);
         Run(w, 4, Track);
-        w.Input.SetKey(Key.Left, true);
+        w.Input.SetAxis("Steer", -1);
         Run(w, 7, Track);
-        w.Input.SetKey(Key.Left, false);
-        w.Input.SetKey(Key.Right, true);
+        w.Input.SetAxis("Steer", 1);
         Run(w, 7, Track);
-        w.Input.SetKey(Key.Right, false);
+        w.Input.SetAxis("Steer", 0);
         w.Input.SetKey(Key.Up, false);
         w.Input.SetKey(Key.Space, true);
         Run(w, 4, Track);

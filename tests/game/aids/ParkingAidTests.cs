@@ -29,6 +29,11 @@ public class ParkingAidTests
     {
         var (run, aid, truck) = Playing();
         Assert.False(run.Visible(Gauge));
+        // Level 1's bay is a finish only with the trailer on.
+        new AutomationDriver(run.World).Teleport(run.Get("Levels/Level_1/Lvl1_AttachZone"));
+        run.Seconds(1);
+        Assert.True(run.Click("Canvas/HUD/AttachTrailerCallback"));
+        run.Seconds(4.5);
         var bay = run.Get("Levels/Level_1/Lvl1_Final").Transform.Position;
 
         truck.Teleport(bay + new Vector3(2, 0.3f, 0), MathUtil.FromEuler(new Vector3(0, 100, 0)));

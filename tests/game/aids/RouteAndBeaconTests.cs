@@ -50,11 +50,12 @@ public class RouteAndBeaconTests
         Assert.True(Vector3.Distance(truck.Position, map.Data.Route[0]) < 0.5f);
 
         // Onto the cross road, far off the plan: a new route along that road to the junction.
-        Place(run, new Vector3(-70, 0.5f, 50), 90);
+        var origin = run.Get("Levels/Level_1").Transform.Position;
+        Place(run, origin + new Vector3(-70, 0.5f, 50), 90);
         Assert.Equal(plans + 1, guide.Plans);
         route = map.Data.Route.ToList();
         Assert.Equal(goal, route[^1]);
-        Assert.All(route.Skip(1).SkipLast(1), p => Assert.Equal(50, p.Z, 0.5));
+        Assert.All(route.Skip(1).SkipLast(1), p => Assert.Equal(goal.Z, p.Z, 0.5));
     }
 
     [Fact]
@@ -80,8 +81,17 @@ public class RouteAndBeaconTests
         float near = column.Material.Color.A;
         Assert.InRange(near, 0.01f, far - 0.1f);
 
-        // Reached, the beacon moves on to the next goal; standing at that one, it is gone.
+        // Reached, the beacon moves on to the next goal, the trailer's attach zone; standing
+        // there it is gone, and once the trailer is on it stands over the bay.
         Place(run, goal + new Vector3(2, 0.5f, -2), 0);
+        var zone = run.Get("Levels/Level_1/Lvl1_AttachZone").Transform.Position;
+        Assert.Equal(zone, run.Get(Beacon).Transform.Position);
+        Assert.True(run.Visible(Beacon));
+        Place(run, zone + new Vector3(0, 0.5f, 0), 0);
+        Assert.False(run.Visible(Beacon));
+        run.Seconds(1);
+        Assert.True(run.Click("Canvas/HUD/AttachTrailerCallback"));
+        run.Seconds(4.5);
         var final = run.Get("Levels/Level_1/Lvl1_Final").Transform.Position;
         Assert.Equal(final, run.Get(Beacon).Transform.Position);
         Assert.True(run.Visible(Beacon));
