@@ -157,10 +157,8 @@ public sealed class Input : IWorldService, IFrameService
         return p == PadButton.None ? 0 : GetPad(p);
     }
 
-    /// <summary>A pad button as on or off (menus, scripts); the same state as <see cref="SetPad"/>.</summary>
+    /// <summary>A pad button as on or off (scripts, tests); the same state as <see cref="SetPad"/>.</summary>
     public void SetPadButton(PadButton button, bool down) => SetPad(button, down ? 1 : 0);
-    public bool GetPadButton(PadButton b) => GetPadHeld(b);
-    public bool GetPadButtonDown(PadButton b) => GetPadDown(b);
 
     /// <summary>Some pad button (not a trigger or stick) went down this frame.</summary>
     public bool AnyPadButtonDown

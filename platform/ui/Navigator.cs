@@ -75,12 +75,12 @@ public sealed class Navigator : IWorldService, IPreUpdateService, ISceneUnloadSe
             Focused = Next(Focused, move) ?? Focused;
         }
 
-        if (input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.A))
+        if (input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.A))
         {
             ShowFocus = true;
             Press(Focused);
         }
-        else if (input.GetPadButtonDown(PadButton.B) || input.GetKeyDown(Key.Escape)) ShowFocus = true;
+        else if (input.GetPadDown(PadButton.B) || input.GetKeyDown(Key.Escape)) ShowFocus = true;
     }
 
     void Press(Selectable s)
@@ -97,10 +97,10 @@ public sealed class Navigator : IWorldService, IPreUpdateService, ISceneUnloadSe
     Vector2 Direction(Input input)
     {
         var d = Vector2.Zero;
-        if (input.GetKey(Key.Up) || input.GetPadButton(PadButton.DPadUp)) d.Y -= 1;
-        if (input.GetKey(Key.Down) || input.GetPadButton(PadButton.DPadDown)) d.Y += 1;
-        if (input.GetKey(Key.Left) || input.GetPadButton(PadButton.DPadLeft)) d.X -= 1;
-        if (input.GetKey(Key.Right) || input.GetPadButton(PadButton.DPadRight)) d.X += 1;
+        if (input.GetKey(Key.Up) || input.GetPadHeld(PadButton.DPadUp)) d.Y -= 1;
+        if (input.GetKey(Key.Down) || input.GetPadHeld(PadButton.DPadDown)) d.Y += 1;
+        if (input.GetKey(Key.Left) || input.GetPadHeld(PadButton.DPadLeft)) d.X -= 1;
+        if (input.GetKey(Key.Right) || input.GetPadHeld(PadButton.DPadRight)) d.X += 1;
         if (d == Vector2.Zero)
         {
             var stick = new Vector2(input.GetAxis(Input.LeftStickX), input.GetAxis(Input.LeftStickY));
