@@ -100,9 +100,6 @@ public sealed class InputMapper
         input.GamepadConnected = pad;
         float steer = ReadPad(input, pad);
         if (pad) padTaps?.Drain(input.QueuePadPress);
-        // The menus' focus reads the left stick as plain axes.
-        input.SetAxis(Input.LeftStickX, steer);
-        input.SetAxis(Input.LeftStickY, pad ? StickResponse.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : 0);
         // The look-around: the right stick, or the bound button (the right mouse button) held while the pointer drags.
         input.SetAxis(VehicleCamera.LookXAxis, input.LookStick.X);
         input.SetAxis(VehicleCamera.LookYAxis, -input.LookStick.Y);
@@ -142,12 +139,14 @@ public sealed class InputMapper
         {
             foreach (var b in Enum.GetValues<PadButton>()) input.SetPad(b, 0);
             input.LookStick = default;
+            input.LeftStick = default;
             return 0;
         }
         foreach (var (from, to) in padButtons) input.SetPad(to, Raylib.IsGamepadButtonDown(0, from) ? 1 : 0);
         float steer = StickResponse.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
         input.SetPad(PadButton.LeftStickLeft, MathF.Max(0, -steer));
         input.SetPad(PadButton.LeftStickRight, MathF.Max(0, steer));
+        input.LeftStick = new(steer, StickResponse.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
         input.SetPad(PadButton.RightTrigger, Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)));
         input.SetPad(PadButton.LeftTrigger, Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)));
         var look = new System.Numerics.Vector2(

@@ -73,6 +73,9 @@ public sealed class Input : IWorldService, IFrameService
     /// <summary>The right stick, shaped by the driver: -1..1 each way, x right and y up.</summary>
     public Vector2 LookStick { get; set; }
 
+    /// <summary>The left stick, shaped by the driver: -1..1 each way, x right and y down, as the menus' focus moves.</summary>
+    public Vector2 LeftStick { get; set; }
+
     /// <summary>
     /// A settings page is waiting for a key to bind: the driving actions and the back key read as
     /// not pressed, so the key pressed to bind does not also pause or leave the screen.
@@ -94,9 +97,6 @@ public sealed class Input : IWorldService, IFrameService
 
     /// <summary>A named axis (gamepad "Steer", "Throttle", "Brake"), kept until changed.</summary>
     public void SetAxis(string name, float value) => axes[name] = value;
-
-    /// <summary>The left stick, each axis -1..1 (X right, Y down), dead zone already taken off.</summary>
-    public const string LeftStickX = "Left Stick X", LeftStickY = "Left Stick Y";
 
     /// <summary>Device tilt, -1 (full left) to 1 (full right).</summary>
     public float Tilt { get; set; }

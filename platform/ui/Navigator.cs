@@ -103,7 +103,7 @@ public sealed class Navigator : IWorldService, IPreUpdateService, ISceneUnloadSe
         if (input.GetKey(Key.Right) || input.GetPadHeld(PadButton.DPadRight)) d.X += 1;
         if (d == Vector2.Zero)
         {
-            var stick = new Vector2(input.GetAxis(Input.LeftStickX), input.GetAxis(Input.LeftStickY));
+            var stick = input.LeftStick;
             if (stick.Length() >= StickThreshold)
                 d = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
         }

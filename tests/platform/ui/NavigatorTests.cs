@@ -156,16 +156,16 @@ public class NavigatorTests
         column[0].FocusFirst = true;
         ui.Frame();
         var input = ui.World.Input;
-        input.SetAxis(Input.LeftStickY, 0.3f);
+        input.LeftStick = new(0, 0.3f);
         ui.Frame(10);
         Assert.Same(column[0], Nav(ui).Focused);
-        input.SetAxis(Input.LeftStickY, 0.9f);
+        input.LeftStick = new(0, 0.9f);
         ui.Frame();
         Assert.Same(column[1], Nav(ui).Focused);
         // 0.45 s to the first repeat, then one every 0.15 s: three more by 0.8 s.
         ui.Frame(47);
         Assert.Same(column[4], Nav(ui).Focused);
-        input.SetAxis(Input.LeftStickY, 0);
+        input.LeftStick = default;
         ui.Frame(60);
         Assert.Same(column[4], Nav(ui).Focused);
     }
