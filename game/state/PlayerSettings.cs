@@ -31,7 +31,6 @@ public static class PlayerSettings
         display.WindowWidth = prefs.windowwidth;
         display.WindowHeight = prefs.windowheight;
         display.DrawDistance = Math.Max(50, prefs.drawdistance);
-        world.Service<RenderQuality>().DrawDistance = display.DrawDistance;
         display.FrameRateCap = Math.Max(0, prefs.fpscap);
     }
 
