@@ -250,7 +250,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             bool see = mat.Color.A < 0.999f;
             if (!see && Batching && batcher.Offer(r, mat)) continue;
             var model = r.Transform.LocalToWorld;
-            var (center, extents) = Frustum.WorldBox(mesh.Bounds, model);
+            var (center, extents) = mesh.Bounds.WorldBox(model);
             float near = NearestDistance(eye, center, extents);
             if (near > reach || !frustum.Intersects(center, extents)) { culled++; continue; }
             if (see) translucent.Add((Vector3.DistanceSquared(center, eye), r, model));
