@@ -1,5 +1,4 @@
 using System.Numerics;
-using HaulTown.Platform;
 
 namespace HaulTown.Desktop;
 
@@ -34,16 +33,5 @@ public readonly struct Frustum
             if (Vector3.Dot(n, center) + p.W < -r) return false;
         }
         return true;
-    }
-
-    /// <summary>A local box moved into world space: still axis-aligned, grown to hold the turned box.</summary>
-    public static (Vector3 Center, Vector3 Extents) WorldBox(Bounds local, Matrix4x4 m)
-    {
-        var c = Vector3.Transform(local.Center, m);
-        var e = local.Extents;
-        var x = new Vector3(MathF.Abs(m.M11), MathF.Abs(m.M12), MathF.Abs(m.M13)) * e.X;
-        var y = new Vector3(MathF.Abs(m.M21), MathF.Abs(m.M22), MathF.Abs(m.M23)) * e.Y;
-        var z = new Vector3(MathF.Abs(m.M31), MathF.Abs(m.M32), MathF.Abs(m.M33)) * e.Z;
-        return (c, x + y + z);
     }
 }

@@ -110,7 +110,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var rcam = new Camera3D(eye, eye + forward, up, MathUtil.Clamp(cam.FieldOfView, 1, 179), CameraProjection.Perspective);
         Raylib.BeginMode3D(rcam);
         SetLighting(settings, eye);
-        DrawOpaque(new Frustum(viewProj), eye, Reach(settings, quality, cam));
+        DrawOpaque(new Frustum(viewProj), eye, Reach(settings, far));
         if (sky && !offscreen) DrawSky(settings, viewProj, w, h, time);
         DrawTranslucent();
         DrawRain(cam, eye, time);
@@ -123,14 +123,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         meshes.EndFrame();
     }
 
-    /// <summary>Metres past which a mesh is not drawn: the quality's draw distance, else the fog's end, else the far plane.</summary>
-    static float Reach(RenderSettings s, RenderQuality q, PCamera cam)
-    {
-        float reach = cam.Far;
-        if (s.Fog) reach = Math.Min(reach, Math.Max(s.FogEnd, s.FogStart));
-        if (q.DrawDistance > 0) reach = Math.Min(reach, q.DrawDistance);
-        return reach;
-    }
+    /// <summary>Metres past which a mesh is not drawn: the far plane (already cut to the draw distance), cut to the fog's end.</summary>
+    static float Reach(RenderSettings s, float far) => s.Fog ? Math.Min(far, Math.Max(s.FogEnd, s.FogStart)) : far;
 
     /// <summary>One walk over the active tree collects what this frame draws.</summary>
     void Collect(World world)
@@ -256,7 +250,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             bool see = mat.Color.A < 0.999f;
             if (!see && Batching && batcher.Offer(r, mat)) continue;
             var model = r.Transform.LocalToWorld;
-            var (center, extents) = Frustum.WorldBox(mesh.Bounds, model);
+            var (center, extents) = mesh.Bounds.WorldBox(model);
             float near = NearestDistance(eye, center, extents);
             if (near > reach || !frustum.Intersects(center, extents)) { culled++; continue; }
             if (see) translucent.Add((Vector3.DistanceSquared(center, eye), r, model));

@@ -112,7 +112,7 @@ public sealed class StaticBatcher
 
     void Join(MeshRenderer r, Track t, PMaterial material)
     {
-        var (center, _) = Frustum.WorldBox(r.SharedMesh.Bounds, r.Transform.LocalToWorld);
+        var (center, _) = r.SharedMesh.Bounds.WorldBox(r.Transform.LocalToWorld);
         var key = new Key((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize), t.Look);
         if (!byKey.TryGetValue(key, out var batch))
         {

@@ -30,9 +30,7 @@ public static class PlayerSettings
         display.Fullscreen = prefs.fullscreen == 1;
         display.WindowWidth = prefs.windowwidth;
         display.WindowHeight = prefs.windowheight;
-        display.Msaa = prefs.msaa > 0 ? 4 : 0;
         display.DrawDistance = Math.Max(50, prefs.drawdistance);
-        world.Service<RenderQuality>().DrawDistance = display.DrawDistance;
         display.FrameRateCap = Math.Max(0, prefs.fpscap);
     }
 

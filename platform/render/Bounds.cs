@@ -22,6 +22,17 @@ public struct Bounds : IEquatable<Bounds>
 
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 
+    /// <summary>The box moved into world space: still axis-aligned, grown to hold the turned box.</summary>
+    public readonly (Vector3 Center, Vector3 Extents) WorldBox(Matrix4x4 m)
+    {
+        var c = Vector3.Transform(Center, m);
+        var e = Extents;
+        var x = new Vector3(MathF.Abs(m.M11), MathF.Abs(m.M12), MathF.Abs(m.M13)) * e.X;
+        var y = new Vector3(MathF.Abs(m.M21), MathF.Abs(m.M22), MathF.Abs(m.M23)) * e.Y;
+        var z = new Vector3(MathF.Abs(m.M31), MathF.Abs(m.M32), MathF.Abs(m.M33)) * e.Z;
+        return (c, x + y + z);
+    }
+
     /// <summary>Inclusive of the faces.</summary>
     public readonly bool Contains(Vector3 p)
     {

@@ -2,8 +2,7 @@ namespace HaulTown.Platform;
 
 /// <summary>
 /// What the player asked of the window and the picture. The game sets these; the window follows
-/// them between frames where it can (full screen, size, frame cap) and at its next opening where it
-/// cannot (multisampling). A world service: <c>World.Service&lt;DisplaySettings&gt;()</c>.
+/// them between frames (full screen, size, frame cap). A world service: <c>World.Service&lt;DisplaySettings&gt;()</c>.
 /// </summary>
 public sealed class DisplaySettings
 {
@@ -12,9 +11,6 @@ public sealed class DisplaySettings
     /// <summary>Windowed size in pixels.</summary>
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
-
-    /// <summary>Samples per pixel, 0 or 4; takes effect when the window next opens.</summary>
-    public int Msaa { get; set; } = 4;
 
     /// <summary>Metres; nothing farther is drawn, whatever a camera's far plane says.</summary>
     public float DrawDistance { get; set; } = 1000f;

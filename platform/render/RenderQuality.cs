@@ -12,9 +12,6 @@ public sealed class RenderQuality
     /// </summary>
     public bool? Msaa { get; set; }
 
-    /// <summary>Metres past which nothing is drawn; 0 draws to the fog's end (with fog on) or the camera's far plane.</summary>
-    public float DrawDistance { get; set; }
-
     /// <summary>Lets the renderer draw the 3D part below the window's size to hold <see cref="TargetFrameMs"/>.</summary>
     public bool DynamicResolution { get; set; } = true;
 

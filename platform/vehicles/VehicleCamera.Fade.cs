@@ -45,7 +45,7 @@ public sealed partial class VehicleCamera
         {
             if (!r.IsDrawn || r.SharedMesh.VertexCount == 0) continue;
             var mb = r.SharedMesh.Bounds;
-            var (center, extents) = WorldBox(mb, r.Transform.LocalToWorld);
+            var (center, extents) = mb.WorldBox(r.Transform.LocalToWorld);
             if (!SegmentHitsBox(eye, aim1, center, extents) && !SegmentHitsBox(eye, aim2, center, extents)) continue;
             if (!IsScenery(r, target)) continue;
             stillFaded.Add(r);
@@ -89,17 +89,6 @@ public sealed partial class VehicleCamera
         }
         // What has a collider already pulls the camera in; fading it too would show its inside.
         return r.GameObject.GetComponent<Collider>() == null;
-    }
-
-    static (Vector3 Center, Vector3 Extents) WorldBox(Bounds b, System.Numerics.Matrix4x4 m)
-    {
-        var center = Vector3.Transform(b.Center, m);
-        var e = b.Extents;
-        var ext = new Vector3(
-            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-        return (center, ext);
     }
 
     /// <summary>Slab test of the segment a-b against an axis-aligned box.</summary>

@@ -65,7 +65,7 @@ public class GeometryTests
     {
         var local = new Bounds(Vector3.Zero, new Vector3(2, 2, 2));
         var m = Matrix4x4.CreateScale(2, 1, 1) * Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateTranslation(5, 0, 0);
-        var (c, e) = Frustum.WorldBox(local, m);
+        var (c, e) = local.WorldBox(m);
         Assert.Equal(5, c.X, 3);
         float reach = (2 + 1) * MathF.Sqrt(0.5f);
         Assert.Equal(reach, e.X, 3);
