@@ -111,7 +111,7 @@ public sealed class CityBlocks : Component
         {
             if (t == Transform) continue;
             var go = t.GameObject;
-            if (own && go.Name == "Road" && go.GetComponent<Collider>() is { } road)
+            if (own && go.Name == RoadNetwork.RoadName && go.GetComponent<Collider>() is { } road)
             {
                 roads.Add(Flat(road.Bounds));
                 continue;
