@@ -41,7 +41,7 @@ public sealed class RoadMarkings : Component
         {
             if (c.GameObject.Name != RoadNetwork.RoadName) continue;
             var b = c.Bounds;
-            roads.Add((new CityBlocks.Rect(b.Min.X, b.Min.Z, b.Max.X, b.Max.Z), b.Max.Y));
+            roads.Add((CityBlocks.Rect.Of(b), b.Max.Y));
         }
         foreach (var (road, top) in roads)
         {
