@@ -92,7 +92,7 @@ public sealed class VehicleRecovery : Component
         float best = float.MaxValue;
         foreach (var go in World.AllObjects())
         {
-            if (go.Name != "Road" || !go.ActiveInHierarchy || go.GetComponent<BoxCollider>() is not { } box) continue;
+            if (go.Name != RoadNetwork.RoadName || !go.ActiveInHierarchy || go.GetComponent<BoxCollider>() is not { } box) continue;
             var t = go.Transform;
             var scale = t.LossyScale;
             var half = box.Size * scale * 0.5f;

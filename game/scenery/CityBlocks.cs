@@ -69,6 +69,8 @@ public sealed class CityBlocks : Component
         public bool Inside(Rect o) => MinX >= o.MinX && MaxX <= o.MaxX && MinZ >= o.MinZ && MaxZ <= o.MaxZ;
         public static Rect Around(Vector2 c, float width, float depth) => new(c.X - width / 2, c.Y - depth / 2, c.X + width / 2, c.Y + depth / 2);
         public static Rect Of(Vector4 v) => new(Math.Min(v.X, v.Z), Math.Min(v.Y, v.W), Math.Max(v.X, v.Z), Math.Max(v.Y, v.W));
+        /// <summary>A world box seen from above.</summary>
+        public static Rect Of((Vector3 Min, Vector3 Max) b) => new(b.Min.X, b.Min.Z, b.Max.X, b.Max.Z);
     }
 
     // One mesh per shape for the whole game: hundreds of objects, a handful of meshes.
@@ -111,19 +113,19 @@ public sealed class CityBlocks : Component
         {
             if (t == Transform) continue;
             var go = t.GameObject;
-            if (own && go.Name == "Road" && go.GetComponent<Collider>() is { } road)
+            if (own && go.Name == RoadNetwork.RoadName && go.GetComponent<Collider>() is { } road)
             {
-                roads.Add(Flat(road.Bounds));
+                roads.Add(Rect.Of(road.Bounds));
                 continue;
             }
             foreach (var c in go.GetComponents<Collider>())
             {
-                var r = Flat(c.Bounds);
+                var r = Rect.Of(c.Bounds);
                 if (r.Width * r.Depth < groundArea) blocked.Add(r.Grow(c.IsTrigger ? triggerMargin : objectMargin));
             }
             if (go.GetComponent<MeshRenderer>() is { SharedMesh: { } mesh })
             {
-                var r = Flat(WorldBox(t, mesh.Bounds));
+                var r = Rect.Of(WorldBox(t, mesh.Bounds));
                 if (r.Width * r.Depth < groundArea) blocked.Add(r.Grow(objectMargin));
             }
         }
@@ -137,8 +139,6 @@ public sealed class CityBlocks : Component
             foreach (var d in Descendants(child)) yield return d;
         }
     }
-
-    static Rect Flat((Vector3 Min, Vector3 Max) b) => new(b.Min.X, b.Min.Z, b.Max.X, b.Max.Z);
 
     static (Vector3, Vector3) WorldBox(Transform t, Bounds local)
     {

@@ -39,9 +39,9 @@ public sealed class RoadMarkings : Component
         var roads = new List<(CityBlocks.Rect Flat, float Top)>();
         foreach (var c in root.GameObject.GetComponentsInChildren<Collider>(true))
         {
-            if (c.GameObject.Name != "Road") continue;
+            if (c.GameObject.Name != RoadNetwork.RoadName) continue;
             var b = c.Bounds;
-            roads.Add((new CityBlocks.Rect(b.Min.X, b.Min.Z, b.Max.X, b.Max.Z), b.Max.Y));
+            roads.Add((CityBlocks.Rect.Of(b), b.Max.Y));
         }
         foreach (var (road, top) in roads)
         {

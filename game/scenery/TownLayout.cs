@@ -146,7 +146,7 @@ public sealed class TownLayout : Component
             float y = r.NorthSouth ? 0.05f : 0.06f;
             var centre = r.NorthSouth ? new Vector3(r.At, y, (r.From + r.To) / 2) : new Vector3((r.From + r.To) / 2, y, r.At);
             var size = r.NorthSouth ? new Vector3(RoadWidth, 0.1f, r.To - r.From) : new Vector3(r.To - r.From, 0.1f, RoadWidth);
-            Part("Road", box, asphalt, centre, size, solid: true, under: new GameObject(r.Place, World, parts).Transform);
+            Part(RoadNetwork.RoadName, box, asphalt, centre, size, solid: true, under: new GameObject(r.Place, World, parts).Transform);
         }
         // Past East Avenue, Park Street runs on as a dirt track to the outskirts and the ring.
         Slab("Dirt track", new PColor(0.5f, 0.4f, 0.28f), 137, 203, 267, 217, 0, 0.1f);
@@ -184,7 +184,7 @@ public sealed class TownLayout : Component
 
     void Depot()
     {
-        Slab("Road", concrete, -72, -292, -7, -213, 0, 0.08f);
+        Slab(RoadNetwork.RoadName, concrete, -72, -292, -7, -213, 0, 0.08f);
         Slab("Depot Building", new PColor(0.62f, 0.3f, 0.22f), -70, -290, -42, -264, 0, 9);
         Slab("Depot Roof", steel, -71, -291, -41, -263, 9, 9.6f, solid: false);
         Slab("Depot office Building", new PColor(0.85f, 0.82f, 0.74f), -36, -290, -22, -280, 0, 5);
@@ -197,7 +197,7 @@ public sealed class TownLayout : Component
 
     void CarPark()
     {
-        Slab("Road", asphalt, -122, -30, -62, 30, 0, 0.08f);
+        Slab(RoadNetwork.RoadName, asphalt, -122, -30, -62, 30, 0, 0.08f);
         var paints = new[] { new PColor(0.75f, 0.15f, 0.12f), new PColor(0.9f, 0.9f, 0.88f), new PColor(0.2f, 0.3f, 0.55f), new PColor(0.85f, 0.7f, 0.2f) };
         for (int i = 0; i < 10; i++)
         {
@@ -213,7 +213,7 @@ public sealed class TownLayout : Component
 
     void FuelStation()
     {
-        Slab("Road", concrete, 180, 87, 222, 110, 0, 0.08f);
+        Slab(RoadNetwork.RoadName, concrete, 180, 87, 222, 110, 0, 0.08f);
         Slab("Fuel canopy", new PColor(0.9f, 0.2f, 0.15f), 182, 90, 218, 106, 5.4f, 6.2f, solid: false);
         foreach (float x in new[] { 184f, 216f })
         foreach (float z in new[] { 92f, 104f })
@@ -247,7 +247,7 @@ public sealed class TownLayout : Component
 
     void CargoTerminal()
     {
-        Slab("Road", concrete, 337, -130, 466, 30, 0, 0.08f);
+        Slab(RoadNetwork.RoadName, concrete, 337, -130, 466, 30, 0, 0.08f);
         var colours = new[] { new PColor(0.75f, 0.2f, 0.15f), new PColor(0.15f, 0.4f, 0.65f), new PColor(0.2f, 0.55f, 0.3f), new PColor(0.85f, 0.6f, 0.15f) };
         int n = 0;
         foreach (float z in new[] { -115f, -100f, -85f, -20f, -5f, 10f })
