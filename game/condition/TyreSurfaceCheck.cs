@@ -18,8 +18,6 @@ public class TyreSurfaceCheck : ContactComponent
     /// </summary>
     public int wheel = -1;
 
-    const string RoadName = "Road";
-
     protected override void Start()
     {
         Description = World.Find("Description")?.GetComponent<Text>();
@@ -37,14 +35,14 @@ public class TyreSurfaceCheck : ContactComponent
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.GameObject.Name == RoadName || Description == null) return;
+        if (other.GameObject.Name == RoadNetwork.RoadName || Description == null) return;
         Description.GameObject.SetActive(true);
         Description.Content = "Stay On Road!";
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.Name == RoadName || Description == null) return;
+        if (other.GameObject.Name == RoadNetwork.RoadName || Description == null) return;
         Description.Content = "";
         Description.GameObject.SetActive(false);
     }

@@ -105,8 +105,8 @@ public sealed partial class AutomationDriver
         {
             turnAhead = 0;
             var goal = target.Transform.Position;
-            if (plan.Count == 0 || Vector2.Distance(Flat(plan[^1]), Flat(goal)) > 1f || OffPlan(pos) > StrayDistance) Plan(pos, goal);
-            while (next < plan.Count - 1 && Vector2.Distance(Flat(plan[next]), Flat(pos)) < PassRadius) next++;
+            if (plan.Count == 0 || Vector2.Distance(RoadPiece.Flat(plan[^1]), RoadPiece.Flat(goal)) > 1f || OffPlan(pos) > StrayDistance) Plan(pos, goal);
+            while (next < plan.Count - 1 && Vector2.Distance(RoadPiece.Flat(plan[next]), RoadPiece.Flat(pos)) < PassRadius) next++;
             // Twice a second: what stood in the way (a parked vehicle) may have been passed.
             if (++sinceLook >= 30)
             {
@@ -115,10 +115,10 @@ public sealed partial class AutomationDriver
             }
             if (next >= plan.Count) return goal;
             var aim = plan[next];
-            if (next + 1 < plan.Count && Vector2.Distance(Flat(aim), Flat(pos)) < 18f)
+            if (next + 1 < plan.Count && Vector2.Distance(RoadPiece.Flat(aim), RoadPiece.Flat(pos)) < 18f)
             {
-                var a = Flat(aim) - Flat(pos);
-                var b = Flat(plan[next + 1]) - Flat(aim);
+                var a = RoadPiece.Flat(aim) - RoadPiece.Flat(pos);
+                var b = RoadPiece.Flat(plan[next + 1]) - RoadPiece.Flat(aim);
                 if (a.LengthSquared() > 1e-4f && b.LengthSquared() > 1e-4f)
                     turnAhead = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)), -1, 1)) * MathUtil.Rad2Deg;
             }
@@ -157,19 +157,17 @@ public sealed partial class AutomationDriver
         float OffPlan(Vector3 pos)
         {
             float best = float.MaxValue;
-            var p = Flat(pos);
+            var p = RoadPiece.Flat(pos);
             for (int i = Math.Max(0, next - 1); i + 1 < plan.Count; i++)
             {
-                var a = Flat(plan[i]);
-                var ab = Flat(plan[i + 1]) - a;
+                var a = RoadPiece.Flat(plan[i]);
+                var ab = RoadPiece.Flat(plan[i + 1]) - a;
                 float len2 = ab.LengthSquared();
                 float k = len2 < 1e-9f ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0, 1);
                 best = MathF.Min(best, Vector2.Distance(p, a + ab * k));
             }
             return plan.Count == 1 ? 0 : best;
         }
-
-        static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
         void BackUp(float towards)
         {
