@@ -13,12 +13,11 @@ public static class AudioDeviceProbe
     {
         why = "";
         if (!OperatingSystem.IsLinux()) return true;
-        bool card = HasSoundCard();
         var named = Environment.GetEnvironmentVariable("PULSE_SERVER");
         if (!string.IsNullOrWhiteSpace(named))
         {
             // A named server overrides the usual socket: when it is not there, only a card of our own is left.
-            if (ServerReachable(named) || card) return true;
+            if (ServerReachable(named) || HasSoundCard()) return true;
             why = $"the sound server PULSE_SERVER={named} is not there";
             return false;
         }
@@ -26,7 +25,7 @@ public static class AudioDeviceProbe
         if (!string.IsNullOrEmpty(runtime) &&
             (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
             return true;
-        if (card) return true;
+        if (HasSoundCard()) return true;
         why = "no sound card and no sound server";
         return false;
     }
