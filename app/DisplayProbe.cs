@@ -1,4 +1,4 @@
-using System.Net.Sockets;
+using HaulTown.Desktop;
 
 namespace HaulTown.App;
 
@@ -39,36 +39,15 @@ public static class DisplayProbe
         {
             var socket = $"/tmp/.X11-unix/X{number}";
             // Linux servers also listen on an abstract socket of the same name.
-            return (OperatingSystem.IsLinux() && UnixAnswers("\0" + socket)) || UnixAnswers(socket);
+            return (OperatingSystem.IsLinux() && SocketProbe.UnixAnswers("\0" + socket)) || SocketProbe.UnixAnswers(socket);
         }
         if (host.StartsWith("tcp/", StringComparison.Ordinal)) host = host[4..];
-        return TcpAnswers(host, 6000 + number);
+        return SocketProbe.TcpAnswers(host, 6000 + number, TimeSpan.FromSeconds(2));
     }
 
     static bool WaylandAnswers(string name, string runtimeDir)
     {
         var path = Path.IsPathRooted(name) ? name : string.IsNullOrEmpty(runtimeDir) ? null : Path.Combine(runtimeDir, name);
-        return path != null && UnixAnswers(path);
-    }
-
-    static bool UnixAnswers(string path)
-    {
-        try
-        {
-            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            s.Connect(new UnixDomainSocketEndPoint(path));
-            return true;
-        }
-        catch (Exception e) when (e is SocketException or ArgumentException or IOException) { return false; }
-    }
-
-    static bool TcpAnswers(string host, int port)
-    {
-        try
-        {
-            using var c = new TcpClient();
-            return c.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(2)) && c.Connected;
-        }
-        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException) { return false; }
+        return path != null && SocketProbe.UnixAnswers(path);
     }
 }

@@ -58,24 +58,16 @@ public static class LevelGroupCheck
     /// </summary>
     static bool CanFinish(GameObject group, int level)
     {
-        var all = Descendants(group).ToList();
-        bool Marker(GameObject o) => o.GetComponent<Desitnation_Marker>() != null;
-        bool Body(GameObject o) => o.GetComponent<Collider>() != null;
-        if (all.Any(o => Marker(o) && o.Name.Contains("Final", StringComparison.Ordinal))) return true;
-        if (!all.Any(Marker)) return false;
+        var markers = group.GetComponentsInChildren<Desitnation_Marker>(includeInactive: true);
+        if (markers.Any(m => m.GameObject.Name.Contains("Final", StringComparison.Ordinal))) return true;
+        if (markers.Length == 0) return false;
+        var bodies = group.GetComponentsInChildren<Collider>(includeInactive: true);
         return level switch
         {
-            11 or 12 => all.Any(o => Body(o) && o.Tag == "Final"),
-            13 or 14 => all.Any(o => Body(o) && o.Name.Contains("Final", StringComparison.Ordinal)),
+            11 or 12 => bodies.Any(b => b.GameObject.Tag == "Final"),
+            13 or 14 => bodies.Any(b => b.GameObject.Name.Contains("Final", StringComparison.Ordinal)),
             _ => false,
         };
-    }
-
-    static IEnumerable<GameObject> Descendants(GameObject o)
-    {
-        yield return o;
-        foreach (var c in o.Transform.Children)
-            foreach (var d in Descendants(c.GameObject)) yield return d;
     }
 
     static string Shown(string file)

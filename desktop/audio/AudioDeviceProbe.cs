@@ -1,5 +1,3 @@
-using System.Net.Sockets;
-
 namespace HaulTown.Desktop;
 
 /// <summary>
@@ -15,12 +13,11 @@ public static class AudioDeviceProbe
     {
         why = "";
         if (!OperatingSystem.IsLinux()) return true;
-        bool card = HasSoundCard();
         var named = Environment.GetEnvironmentVariable("PULSE_SERVER");
         if (!string.IsNullOrWhiteSpace(named))
         {
             // A named server overrides the usual socket: when it is not there, only a card of our own is left.
-            if (ServerReachable(named) || card) return true;
+            if (ServerReachable(named) || HasSoundCard()) return true;
             why = $"the sound server PULSE_SERVER={named} is not there";
             return false;
         }
@@ -28,7 +25,7 @@ public static class AudioDeviceProbe
         if (!string.IsNullOrEmpty(runtime) &&
             (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
             return true;
-        if (card) return true;
+        if (HasSoundCard()) return true;
         why = "no sound card and no sound server";
         return false;
     }
@@ -52,20 +49,13 @@ public static class AudioDeviceProbe
             if (s.StartsWith("unix:", StringComparison.Ordinal)) s = s[5..];
             try
             {
-                if (s.StartsWith('/')) { if (UnixAnswers(s)) return true; }
+                if (s.StartsWith('/')) { if (File.Exists(s) && SocketProbe.UnixAnswers(s)) return true; }
                 else if (TcpAnswers(s)) return true;
             }
-            catch (Exception e) when (e is SocketException or IOException or ArgumentException or FormatException or AggregateException) { }
+            // A malformed address (a bad port, an unclosed bracket) is one that does not answer.
+            catch (Exception e) when (e is FormatException or ArgumentException) { }
         }
         return false;
-    }
-
-    static bool UnixAnswers(string path)
-    {
-        if (!File.Exists(path)) return false;
-        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        socket.Connect(new UnixDomainSocketEndPoint(path));
-        return true;
     }
 
     static bool TcpAnswers(string address)
@@ -86,7 +76,6 @@ public static class AudioDeviceProbe
             host = address[..colon];
             port = int.Parse(address[(colon + 1)..]);
         }
-        using var client = new TcpClient();
-        return client.ConnectAsync(host, port).Wait(ConnectTimeout) && client.Connected;
+        return SocketProbe.TcpAnswers(host, port, ConnectTimeout);
     }
 }

@@ -152,7 +152,7 @@ sealed partial class ScriptParser
     ScriptStep Pad()
     {
         var name = Word("pad BUTTON");
-        if (name.Length == 0 || !char.IsLetter(name[0]) || name.Contains(',') || !Enum.TryParse<PadButton>(name, false, out var button))
+        if (!TryName(name, out PadButton button))
             throw new Malformed($"pad: \"{name}\" is not a pad button ({string.Join(" ", Enum.GetNames<PadButton>())})");
         double seconds = ScriptRunner.FrameSeconds;
         if (at < t.Count) seconds = Seconds("pad BUTTON SECONDS");
@@ -260,10 +260,15 @@ sealed partial class ScriptParser
     Key KeyName(string verb)
     {
         var w = Word($"{verb} KEY");
-        // Enum parsing also takes numbers and commas; a key is named by its name only.
-        if (w.Length > 0 && char.IsLetter(w[0]) && !w.Contains(',') && Enum.TryParse<Key>(w, false, out var k) && k != Key.None)
-            return k;
+        if (TryName(w, out Key k) && k != Key.None) return k;
         throw new Malformed($"{verb}: unknown key \"{w}\"");
+    }
+
+    // Enum parsing also takes numbers and commas; a key or button is named by its name only.
+    static bool TryName<T>(string w, out T value) where T : struct, Enum
+    {
+        value = default;
+        return w.Length > 0 && char.IsLetter(w[0]) && !w.Contains(',') && Enum.TryParse(w, false, out value);
     }
 
     Comparison Op(string what, bool equalityOnly = false)

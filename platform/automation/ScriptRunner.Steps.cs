@@ -49,22 +49,18 @@ public sealed partial class ScriptRunner
     }
 
     /// <summary>The key is down for the frames of the hold, then up for one frame so the release is seen.</summary>
-    internal void Hold(Key key, double seconds)
-    {
-        World.Input.SetKey(key, true);
-        try { RunFrames(FramesFor(seconds)); }
-        finally { World.Input.SetKey(key, false); }
-        RunFrame();
-    }
+    internal void Hold(Key key, double seconds) => HoldDown(down => World.Input.SetKey(key, down), seconds);
 
     internal void Press(Key key) => Hold(key, FrameSeconds);
 
-    /// <summary>A pad button held like a key: down for the frames, then up for one frame.</summary>
-    internal void Pad(PadButton button, double seconds)
+    /// <summary>A pad button held like a key.</summary>
+    internal void Pad(PadButton button, double seconds) => HoldDown(down => World.Input.SetPadButton(button, down), seconds);
+
+    void HoldDown(Action<bool> set, double seconds)
     {
-        World.Input.SetPadButton(button, true);
+        set(true);
         try { RunFrames(FramesFor(seconds)); }
-        finally { World.Input.SetPadButton(button, false); }
+        finally { set(false); }
         RunFrame();
     }
 

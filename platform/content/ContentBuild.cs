@@ -211,7 +211,7 @@ internal sealed partial class ContentBuild : IDisposable
         }
     }
 
-    static string Join(string parent, string name) => string.IsNullOrEmpty(parent) ? name : parent + "/" + name;
+    internal static string Join(string parent, string name) => string.IsNullOrEmpty(parent) ? name : parent + "/" + name;
 
     void ApplyFields()
     {

@@ -89,7 +89,7 @@ public static class ContentLimits
                             Fail(at, $"key '{Quote(p.Name)}' is longer than {MaxNameLength} characters");
                             continue;
                         }
-                        Values(p.Value, Join(at, p.Name), depth + 1);
+                        Values(p.Value, ContentBuild.Join(at, p.Name), depth + 1);
                     }
                     break;
                 case JsonValueKind.Array:
@@ -141,10 +141,10 @@ public static class ContentLimits
             if (node.TryGetProperty("children", out var kids) && kids.ValueKind == JsonValueKind.Array)
             {
                 int i = 0;
-                foreach (var k in kids.EnumerateArray()) Object(k, Join(at, $"[{i++}]"), depth + 1);
+                foreach (var k in kids.EnumerateArray()) Object(k, ContentBuild.Join(at, $"[{i++}]"), depth + 1);
             }
             if (node.TryGetProperty("overrides", out var ov) && ov.ValueKind == JsonValueKind.Object)
-                foreach (var p in ov.EnumerateObject()) Object(p.Value, Join(at, Quote(p.Name)), depth + 1);
+                foreach (var p in ov.EnumerateObject()) Object(p.Value, ContentBuild.Join(at, Quote(p.Name)), depth + 1);
         }
 
         void Vector(JsonElement node, string key, float max, string at)
@@ -158,8 +158,6 @@ public static class ContentLimits
                     return;
                 }
         }
-
-        static string Join(string at, string part) => string.IsNullOrEmpty(at) ? part : at + "/" + part;
 
         static string ReplaceLast(string at, string name)
         {
