@@ -24,6 +24,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     readonly List<MiniMap> miniMaps = new();
     readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> translucent = new();
     Shader lit, sky;
+    Texture2D clouds;
     Raylib_cs.Material material;
     readonly Dictionary<string, int> litLoc = new(), skyLoc = new();
 
@@ -35,6 +36,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
         lit.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(lit, "colDiffuse");
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        clouds = CloudNoise.Load();
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit;
     }
@@ -335,6 +337,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(sky);
+        // Samplers bound before the mode's own flush would be reset by it.
+        Raylib.SetShaderValueTexture(sky, Loc(sky, skyLoc, "clouds"), clouds);
+        SetFloat(sky, skyLoc, "cloudSpan", CloudNoise.Span);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Vertex3f(-1, -1, 0);
         Rlgl.Vertex3f(1, -1, 0);
@@ -376,6 +381,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         meshes.Dispose();
         ReleaseTargets();
         Raylib.UnloadShader(sky);
+        Raylib.UnloadTexture(clouds);
         // The material owns the lit shader; unloading it unloads both.
         Raylib.UnloadMaterial(material);
     }

@@ -104,23 +104,9 @@ public static class Shaders
         uniform float time;
         uniform int fogOn;
         uniform vec3 fogColor;
+        uniform sampler2D clouds;
+        uniform float cloudSpan;
         out vec4 finalColor;
-
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
-        }
-        float fbm(vec2 p)
-        {
-            float v = 0.0;
-            float a = 0.5;
-            for (int i = 0; i < 5; i++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
-            return v;
-        }
 
         void main()
         {
@@ -136,7 +122,7 @@ public static class Shaders
             {
                 // Clouds on a flat layer overhead, thinning towards the horizon.
                 vec2 uv = dir.xz / (y + 0.12) * 0.9 + vec2(time * 0.012, time * 0.004);
-                float n = fbm(uv);
+                float n = texture(clouds, uv / cloudSpan).r;
                 float cover = smoothstep(0.72 - 0.5 * cloudiness, 1.02 - 0.4 * cloudiness, n + 0.15 * cloudiness);
                 vec3 cloud = mix(vec3(1.0, 1.0, 1.0), vec3(0.55, 0.58, 0.62), cloudiness) * (0.85 + 0.15 * n);
                 col = mix(col, cloud, cover * smoothstep(0.0, 0.2, y) * (0.35 + 0.65 * max(cloudiness, 0.35)));

@@ -46,7 +46,7 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public IReadOnlyList<Component> Components => components;
+    public ComponentList Components => new(components);
 
     public bool CompareTag(string tag) => Tag == tag;
 
