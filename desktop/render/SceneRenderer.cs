@@ -55,6 +55,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public StaticBatcher Batcher => batcher;
 
+    /// <summary>Off the direct path, draw the sky into a small texture first and stretch it behind the scene.</summary>
+    public bool SkyLow { get; set; } = Environment.GetEnvironmentVariable("HT_SKYDIRECT") != "1";
+
     /// <summary>The share of the window's width and height the 3D part was drawn at last frame.</summary>
     public float InternalScale { get; private set; } = 1;
 
@@ -96,16 +99,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var proj = cam.ProjectionMatrix(aspect);
         var viewProj = view * proj;
         bool sky = settings.SkyMaterial != null;
+        bool skyLow = offscreen && sky && SkyLow;
 
         if (offscreen)
         {
-            if (sky) DrawSkyLow(settings, viewProj, time);
+            if (skyLow) DrawSkyLow(settings, viewProj, time);
             Raylib.BeginTextureMode(sceneTarget);
             Rlgl.Viewport(0, 0, iw, ih);
         }
         Raylib.ClearBackground(ToRaylib(cam.ClearColor));
         // The low sky goes down first as the background; opaque meshes cover it where they are.
-        if (offscreen && sky) DrawSkyBackground(w, h);
+        if (skyLow) DrawSkyBackground(w, h);
 
         float far = Math.Min(cam.Far, world.Service<DisplaySettings>().DrawDistance);
         Rlgl.SetClipPlanes(Math.Max(1e-3, cam.Near), Math.Max(cam.Near + 1e-2, far));
@@ -113,7 +117,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.BeginMode3D(rcam);
         SetLighting(settings, eye);
         DrawOpaque(new Frustum(viewProj), eye, Reach(settings, far));
-        if (sky && !offscreen) DrawSky(settings, viewProj, w, h, time);
+        if (sky && !skyLow) DrawSky(settings, viewProj, offscreen ? iw : w, offscreen ? ih : h, time);
         DrawTranslucent();
         DrawRain(cam, eye, time);
         Raylib.EndMode3D();
@@ -246,11 +250,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         batcher.Begin();
         foreach (var r in renderers)
         {
-            var mesh = r.SharedMesh;
+            var mesh = r.SharedMesh.Drawn;
             if (mesh.VertexCount == 0 || mesh.IndexData.Length == 0) continue;
             var mat = r.Material ?? fallback;
             bool see = mat.Color.A < 0.999f;
-            if (!see && Batching && batcher.Offer(r, mat)) continue;
+            if (!see && Batching && batcher.Offer(r, mesh, mat)) continue;
             var model = r.Transform.LocalToWorld;
             var (center, extents) = mesh.Bounds.WorldBox(model);
             float near = NearestDistance(eye, center, extents);
@@ -296,7 +300,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (translucent.Count == 0) return;
         translucent.Sort(farthestFirst);
         Rlgl.DisableDepthMask();
-        foreach (var (_, r, model) in translucent) DrawOne(r.SharedMesh, r.Material ?? fallback, model);
+        foreach (var (_, r, model) in translucent) DrawOne(r.SharedMesh.Drawn, r.Material ?? fallback, model);
         Rlgl.EnableDepthMask();
     }
 

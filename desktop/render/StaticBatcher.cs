@@ -74,23 +74,22 @@ public sealed class StaticBatcher
     /// Hands over an opaque renderer drawn this frame. True when a batch draws it (the caller then
     /// skips it); false when the caller draws it on its own.
     /// </summary>
-    public bool Offer(MeshRenderer r, PMaterial material)
+    public bool Offer(MeshRenderer r, PMesh mesh, PMaterial material)
     {
         if (!tracks.TryGetValue(r, out var t))
         {
             t = new Track();
             tracks[r] = t;
-            Remember(t, r, material);
+            Remember(t, r, mesh, material);
             t.Seen = frame;
             return false;
         }
         t.Seen = frame;
-        var mesh = r.SharedMesh;
         var look = LookOf(material);
         if (t.TransformVersion != r.Transform.Version || !ReferenceEquals(t.Mesh, mesh) || t.MeshVersion != mesh.Version || t.Look != look)
         {
             if (t.Batch != null) Leave(r, t);
-            Remember(t, r, material);
+            Remember(t, r, mesh, material);
             return false;
         }
         if (t.Batch != null) return true;
@@ -101,10 +100,10 @@ public sealed class StaticBatcher
 
     static Look LookOf(PMaterial m) => new(m.Color, m.Emission, m.Shininess);
 
-    static void Remember(Track t, MeshRenderer r, PMaterial material)
+    static void Remember(Track t, MeshRenderer r, PMesh mesh, PMaterial material)
     {
         t.TransformVersion = r.Transform.Version;
-        t.Mesh = r.SharedMesh;
+        t.Mesh = mesh;
         t.MeshVersion = t.Mesh.Version;
         t.Look = LookOf(material);
         t.Still = 0;
@@ -112,7 +111,7 @@ public sealed class StaticBatcher
 
     void Join(MeshRenderer r, Track t, PMaterial material)
     {
-        var (center, _) = r.SharedMesh.Bounds.WorldBox(r.Transform.LocalToWorld);
+        var (center, _) = t.Mesh.Bounds.WorldBox(r.Transform.LocalToWorld);
         var key = new Key((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize), t.Look);
         if (!byKey.TryGetValue(key, out var batch))
         {
@@ -180,9 +179,10 @@ public sealed class StaticBatcher
         bool colors = false;
         foreach (var r in batch.Members)
         {
-            vertexCount += r.SharedMesh.VertexCount;
-            indexCount += r.SharedMesh.IndexData.Length;
-            colors |= r.SharedMesh.HasColors;
+            var m = tracks[r].Mesh;
+            vertexCount += m.VertexCount;
+            indexCount += m.IndexData.Length;
+            colors |= m.HasColors;
         }
         var vertices = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -193,7 +193,7 @@ public sealed class StaticBatcher
         int v0 = 0, i0 = 0;
         foreach (var r in batch.Members)
         {
-            var mesh = r.SharedMesh;
+            var mesh = tracks[r].Mesh;
             var model = r.Transform.LocalToWorld;
             var normalModel = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
             var src = mesh.VertexData;

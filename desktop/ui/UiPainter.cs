@@ -69,7 +69,7 @@ public sealed partial class UiPainter : IDisposable
                     var anchor = pending[k].GameObject;
                     bool last = e.Graphic.GameObject == anchor && (i + 1 == elements.Count || elements[i + 1].Graphic.GameObject != anchor);
                     if (!last) continue;
-                    miniMaps.Draw(pending[k].Data, e.Rect, e.Scale);
+                    miniMaps.Draw(pending[k], e.Rect, e.Scale);
                     pending.RemoveAt(k);
                 }
             }
@@ -103,7 +103,7 @@ public sealed partial class UiPainter : IDisposable
     void DrawMapAlone(World world, MiniMap m)
     {
         if (!m.IsActiveAndEnabled) return;
-        miniMaps.Draw(m.Data, RectTransform.ScreenRectOf(m.GameObject, world.Screen), Canvas.ScaleFor(world.Screen));
+        miniMaps.Draw(m, RectTransform.ScreenRectOf(m.GameObject, world.Screen), Canvas.ScaleFor(world.Screen));
     }
 
     // ---- images -------------------------------------------------------------------------------
@@ -259,6 +259,7 @@ public sealed partial class UiPainter : IDisposable
 
     public void Dispose()
     {
+        miniMaps.Dispose();
         sprites.Dispose();
         fonts.Dispose();
     }

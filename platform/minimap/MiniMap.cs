@@ -101,6 +101,7 @@ public sealed partial class MiniMap : Component
     void Scan()
     {
         scanned = true;
+        scans++;
         roads.Clear();
         buildings.Clear();
         foreach (var go in World.AllObjects())

@@ -26,7 +26,10 @@ public sealed partial class Mesh
         b.Grid(new Vector3(0, -h.Y, 0), X, Z, segments, segments);
         b.Grid(new Vector3(0, 0, h.Z), X, Y, segments, segments);
         b.Grid(new Vector3(0, 0, -h.Z), Y, X, segments, segments);
-        return b.Build(name);
+        var mesh = b.Build(name);
+        // Until something dents it, the divided box looks exactly like the plain one.
+        if (segments > 1) mesh.DrawAsUntilChanged(SubdividedBox(size, 1, "box"));
+        return mesh;
     }
 
     /// <summary>A flat ground piece on XZ facing +Y: width along X, depth along Z.</summary>

@@ -118,6 +118,23 @@ public sealed partial class Mesh
     /// <summary>Tells the renderer to re-upload.</summary>
     public void MarkChanged() => Version++;
 
+    Mesh standIn;
+    int standInVersion;
+
+    /// <summary>
+    /// What to draw for this mesh now: a cheaper mesh with the same picture while this one is still
+    /// as it was made (a box kept finely divided for dents is a plain box until the first dent),
+    /// else this mesh itself.
+    /// </summary>
+    public Mesh Drawn => standIn != null && Version == standInVersion ? standIn : this;
+
+    /// <summary>Draws <paramref name="cheaper"/> in this mesh's place until this mesh next changes.</summary>
+    public void DrawAsUntilChanged(Mesh cheaper)
+    {
+        standIn = cheaper;
+        standInVersion = Version;
+    }
+
     /// <summary>Replaces all data at once, so a new vertex count and its indices never disagree in between.</summary>
     public void SetData(Vector3[] vertices, int[] indices, Vector3[] normals = null, Vector2[] uvs = null, Color[] colors = null)
     {
@@ -171,6 +188,8 @@ public sealed partial class Mesh
     public Mesh Clone() => new()
     {
         Name = Name,
+        // A copy starts unchanged, so it may draw as the original's stand-in while the original could.
+        standIn = ReferenceEquals(Drawn, this) ? null : standIn,
         vertices = (Vector3[])vertices.Clone(),
         normals = (Vector3[])normals.Clone(),
         uvs = (Vector2[])uvs.Clone(),

@@ -63,7 +63,7 @@ public class StaticBatcherTests
                 World.Frame(1.0 / 60);
                 Batcher.Begin();
                 foreach (var r in Parts)
-                    if (r.IsDrawn) Batcher.Offer(r, r.Material);
+                    if (r.IsDrawn) Batcher.Offer(r, r.SharedMesh.Drawn, r.Material);
                 Batcher.End();
             }
         }

@@ -74,6 +74,31 @@ public class MiniMapTests
     }
 
     [Fact]
+    public void TheLayerStaysPutAsTheTargetMovesAndChangesWhenABuildingGoes()
+    {
+        var (w, map, truck) = Track();
+        int version = map.LayerVersion;
+        Assert.Equal(3, map.LayerBuildings.Count);
+        var depot = w.Find("Buildings/Building_Depot");
+        var onLayer = MiniMap.ToLayer(depot.Transform.Position);
+        Assert.Contains(map.LayerBuildings, b => Vector2.Distance(b.Center, onLayer) < 0.5f);
+
+        // Driving about moves the view, not the layer.
+        truck.Teleport(new Vector3(-40, 0, -10), MathUtil.FromEuler(new Vector3(0, 60, 0)));
+        VehicleRig.Run(w, 0.2);
+        Assert.Equal(version, map.LayerVersion);
+
+        depot.SetActive(false);
+        Assert.NotEqual(version, map.LayerVersion);
+        Assert.Equal(2, map.LayerBuildings.Count);
+        Assert.DoesNotContain(map.LayerBuildings, b => Vector2.Distance(b.Center, onLayer) < 0.5f);
+        version = map.LayerVersion;
+        depot.SetActive(true);
+        Assert.NotEqual(version, map.LayerVersion);
+        Assert.Equal(3, map.LayerBuildings.Count);
+    }
+
+    [Fact]
     public void ItemsShowAndHideAndTheTargetCanChange()
     {
         var (w, map, truck) = Track();

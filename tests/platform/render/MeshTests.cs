@@ -62,6 +62,29 @@ public class MeshTests
     }
 
     [Fact]
+    public void ADividedBoxDrawsAsAPlainBoxUntilItIsDented()
+    {
+        var fine = Mesh.SubdividedBox(new Vector3(2, 1, 4), 12);
+        var plain = fine.Drawn;
+        Assert.NotSame(fine, plain);
+        Assert.Equal(24, plain.VertexCount);
+        Assert.Equal(fine.Bounds, plain.Bounds);
+        var box = Mesh.Box(Vector3.One);
+        Assert.Same(box, box.Drawn);
+
+        // A renderer's own copy starts unchanged, so it still draws plain; the dent shows at once.
+        var copy = fine.Clone();
+        Assert.Same(plain, copy.Drawn);
+        copy.BeginVertexEdit()[0] += new Vector3(0, -0.2f, 0);
+        copy.EndVertexEdit();
+        Assert.Same(copy, copy.Drawn);
+        Assert.Same(plain, fine.Drawn);
+        // Once changed, a copy of the changed mesh has nothing plain to stand in for it.
+        var again = copy.Clone();
+        Assert.Same(again, again.Drawn);
+    }
+
+    [Fact]
     public void EditingOneRenderersMeshNeverChangesAnothers()
     {
         var w = new World();
