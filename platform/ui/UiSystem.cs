@@ -46,31 +46,74 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
 
     internal void CanvasDisabled(Canvas c) => canvases.Remove(c);
 
-    /// <summary>Root canvases in draw order.</summary>
-    public IEnumerable<Canvas> Canvases =>
-        canvases.Where(c => c.IsActiveAndEnabled && c.IsRoot).OrderBy(c => c.SortOrder).ToArray();
+    readonly List<Canvas> roots = new();
 
-    void Walk(Action<GameObject, Rect, Affine2, Canvas> visit)
+    /// <summary>Root canvases in draw order.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            // Insertion sort keeps equal orders in the order they were enabled, without LINQ every frame.
+            roots.Clear();
+            foreach (var c in canvases)
+            {
+                if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
+                int i = roots.Count;
+                while (i > 0 && roots[i - 1].SortOrder > c.SortOrder) i--;
+                roots.Insert(i, c);
+            }
+            return roots;
+        }
+    }
+
+    // The walk hands each object to a struct visitor, so the two walks a frame make no closures.
+    interface IVisitor
+    {
+        void Visit(GameObject go, Rect raw, Affine2 map, Canvas canvas);
+    }
+
+    void Walk<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IVisitor
     {
         var screen = world.Screen;
         float s = Canvas.ScaleFor(screen);
         var full = new Rect(0, 0, screen.Width, screen.Height);
-        foreach (var canvas in Canvases)
+        var sorted = Canvases;
+        for (int k = 0; k < sorted.Count; k++)
         {
-            visit(canvas.GameObject, full, Affine2.Identity, canvas);
+            var canvas = sorted[k];
+            visitor.Visit(canvas.GameObject, full, Affine2.Identity, canvas);
             var children = canvas.Transform.Children;
-            for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, full, Affine2.Identity, s, canvas, visit);
+            for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, full, Affine2.Identity, s, canvas, ref visitor);
         }
     }
 
-    static void Visit(GameObject go, Rect parentRaw, Affine2 parentMap, float s, Canvas canvas, Action<GameObject, Rect, Affine2, Canvas> visit)
+    static void Visit<TVisitor>(GameObject go, Rect parentRaw, Affine2 parentMap, float s, Canvas canvas, ref TVisitor visitor)
+        where TVisitor : struct, IVisitor
     {
         if (go.IsDestroyed || !go.ActiveSelf) return;
         var (raw, map) = RectTransform.Child(go, parentRaw, parentMap, s);
-        visit(go, raw, map, canvas);
+        visitor.Visit(go, raw, map, canvas);
         // Visitors only read the tree, so it can be walked in place.
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, raw, map, s, canvas, visit);
+        for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, raw, map, s, canvas, ref visitor);
+    }
+
+    struct DrawListVisitor : IVisitor
+    {
+        public List<UiElement> Into;
+        public float Scale;
+
+        public void Visit(GameObject go, Rect raw, Affine2 map, Canvas canvas)
+        {
+            foreach (var c in go.Components)
+            {
+                if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+                var rt = go.GetComponent<RectTransform>();
+                var pivot = map.Apply(RectTransform.PivotPoint(raw, rt?.Pivot ?? new Vector2(0.5f, 0.5f)));
+                float rotation = (rt?.Rotation ?? 0) + (go.GetComponent<SteeringWheel>() is { } w && w.IsActiveAndEnabled ? w.Angle : 0);
+                Into.Add(new UiElement(g, map.Apply(raw), pivot, rotation, Scale * map.Kx, canvas));
+            }
+        }
     }
 
     /// <summary>Every graphic to paint now, back to front. The painter calls this at draw time.</summary>
@@ -79,25 +122,16 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
         into ??= new List<UiElement>();
         into.Clear();
         if (world == null) return into;
-        float s = Canvas.ScaleFor(world.Screen);
-        Walk((go, raw, map, canvas) =>
-        {
-            foreach (var c in go.Components)
-            {
-                if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
-                var rt = go.GetComponent<RectTransform>();
-                var pivot = map.Apply(RectTransform.PivotPoint(raw, rt?.Pivot ?? new Vector2(0.5f, 0.5f)));
-                float rotation = (rt?.Rotation ?? 0) + (go.GetComponent<SteeringWheel>() is { } w && w.IsActiveAndEnabled ? w.Angle : 0);
-                into.Add(new UiElement(g, map.Apply(raw), pivot, rotation, s * map.Kx, canvas));
-            }
-        });
+        var visitor = new DrawListVisitor { Into = into, Scale = Canvas.ScaleFor(world.Screen) };
+        Walk(ref visitor);
         return into;
     }
 
-    void CollectCandidates()
+    struct CandidateVisitor : IVisitor
     {
-        candidates.Clear();
-        Walk((go, raw, map, canvas) =>
+        public List<Candidate> Into;
+
+        public void Visit(GameObject go, Rect raw, Affine2 map, Canvas canvas)
         {
             bool catches = false;
             Selectable own = null;
@@ -107,8 +141,15 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
                 if (c is Selectable sel && sel.IsActiveAndEnabled) own ??= sel;
             }
             if (!catches && own == null) return;
-            candidates.Add(new Candidate(go, map.Apply(raw), own ?? SelectableAbove(go, canvas)));
-        });
+            Into.Add(new Candidate(go, map.Apply(raw), own ?? SelectableAbove(go, canvas)));
+        }
+    }
+
+    void CollectCandidates()
+    {
+        candidates.Clear();
+        var visitor = new CandidateVisitor { Into = candidates };
+        Walk(ref visitor);
     }
 
     // A click on a button's caption or icon belongs to the button.

@@ -85,4 +85,24 @@ public class LayoutTests
     }
 
     static Rect Round(Rect r) => new(MathF.Round(r.X, 3), MathF.Round(r.Y, 3), MathF.Round(r.Width, 3), MathF.Round(r.Height, 3));
+
+    [Fact]
+    public void TheDrawListAndHitTestsAllocateNothingOnceWarm()
+    {
+        var w = HaulTown.Platform.Tests.Packages.VehicleRig.Scene("TestTrack");
+        HaulTown.Platform.Tests.Packages.VehicleRig.Run(w, 0.2);
+        var ui = w.Service<UiSystem>();
+        var list = ui.BuildDrawList();
+        int count = list.Count;
+        Assert.True(count >= 5, $"{count} graphics on the test track's HUD");
+        ui.HitTest(new Vector2(640, 360), out _);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            ui.BuildDrawList(list);
+            ui.HitTest(new Vector2(20 * i, 10 * i), out _);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(count, list.Count);
+    }
 }
