@@ -12,7 +12,8 @@ namespace HaulTown.Desktop;
 /// static by hand: a renderer whose transform, mesh and look have not changed for
 /// <see cref="StillFrames"/> drawn frames joins its cell's batch. One that changes afterwards (a
 /// dent, a push, a hidden marker) leaves it for good and is drawn on its own, so its batch is
-/// rebuilt once and never churns.
+/// rebuilt once and never churns. A renderer marked <see cref="MeshRenderer.Static"/> joins on
+/// the first frame it is drawn, so a town is merged while its level loads, not during play.
 /// </summary>
 public sealed class StaticBatcher
 {
@@ -82,7 +83,9 @@ public sealed class StaticBatcher
             tracks[r] = t;
             Remember(t, r, mesh, material);
             t.Seen = frame;
-            return false;
+            if (!r.Static) return false;
+            Join(r, t, material);
+            return true;
         }
         t.Seen = frame;
         var look = LookOf(material);

@@ -257,7 +257,7 @@ public sealed class CityBlocks : Component
         var go = new GameObject(name, World, parent);
         go.Transform.LocalPosition = parent == Transform ? Transform.InverseTransformPoint(worldCenter) : worldCenter;
         go.Transform.LocalScale = scale;
-        var r = new MeshRenderer { SharedMesh = mesh, Material = new Material { Name = name, Color = color, Emission = glow ?? PColor.Black } };
+        var r = new MeshRenderer { Static = true, SharedMesh = mesh, Material = new Material { Name = name, Color = color, Emission = glow ?? PColor.Black } };
         go.AddComponent(r);
         return go;
     }
@@ -273,7 +273,7 @@ public sealed class CityBlocks : Component
         b.AddComponent(new BoxCollider { Size = Vector3.One });
         // The bands are in the building's unit space, so one mesh per floor count serves every size.
         var bands = new GameObject("Windows", World, b.Transform);
-        bands.AddComponent(new MeshRenderer { SharedMesh = Bands(floors), Material = new Material { Name = "Windows", Color = glass, Shininess = 0.6f } });
+        bands.AddComponent(new MeshRenderer { Static = true, SharedMesh = Bands(floors), Material = new Material { Name = "Windows", Color = glass, Shininess = 0.6f } });
     }
 
     static Mesh Bands(int floors)

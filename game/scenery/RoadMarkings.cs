@@ -67,7 +67,7 @@ public sealed class RoadMarkings : Component
             if (mine.Count == 0) continue;
             lines.AddRange(mine);
             var go = new GameObject("Road lines", World, Transform);
-            go.AddComponent(new MeshRenderer { SharedMesh = Merge(mine, top + 0.01f), Material = paint });
+            go.AddComponent(new MeshRenderer { Static = true, SharedMesh = Merge(mine, top + 0.01f), Material = paint });
         }
     }
 

@@ -110,7 +110,7 @@ public sealed class TownLayout : Component
         var go = new GameObject(name, World, under ?? parts);
         go.Transform.LocalPosition = centre;
         go.Transform.LocalScale = scale;
-        if (mesh != null) go.AddComponent(new MeshRenderer { SharedMesh = mesh, Material = Paint(color) });
+        if (mesh != null) go.AddComponent(new MeshRenderer { Static = true, SharedMesh = mesh, Material = Paint(color) });
         if (solid) go.AddComponent(new BoxCollider { Size = Vector3.One });
         return go;
     }

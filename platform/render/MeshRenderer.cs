@@ -45,6 +45,13 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether it is drawn; an inactive object or a disabled renderer is never drawn either way.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>
+    /// A promise that this part stands where it is and looks as it does (town scenery), so the
+    /// window may merge it with its neighbours from the first frame instead of waiting to see.
+    /// Breaking the promise is safe, only dearer: a part that changes is drawn on its own again.
+    /// </summary>
+    public bool Static { get; set; }
+
     /// <summary>Whether it is drawn this frame.</summary>
     public bool IsDrawn => Visible && IsActiveAndEnabled && mesh != null;
 

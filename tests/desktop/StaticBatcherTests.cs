@@ -147,4 +147,21 @@ public class StaticBatcherTests
         Assert.False(s.Batcher.IsBatched(s.Parts[7]));
         Assert.Equal(after, s.Batcher.Rebuilds);
     }
+
+    [Fact]
+    public void PartsMarkedStaticMergeOnTheirFirstFrameAndStillLeaveWhenMoved()
+    {
+        var s = new Street();
+        foreach (var r in s.Parts.Where(r => r != s.Car && r != s.Post)) r.Static = true;
+        s.Run(1);
+        Assert.All(s.Parts.Where(r => r.Static), r => Assert.True(s.Batcher.IsBatched(r), r.GameObject.Name + " is not batched"));
+        Assert.False(s.Batcher.IsBatched(s.Post));
+        Assert.Equal(MemberTriangles(s), BatchedTriangles(s));
+
+        // A broken promise costs a draw of its own, never a wrong picture.
+        s.Parts[2].Transform.Position += new Vector3(0, 0, 3);
+        s.Run(1);
+        Assert.False(s.Batcher.IsBatched(s.Parts[2]));
+        Assert.Equal(MemberTriangles(s), BatchedTriangles(s));
+    }
 }
