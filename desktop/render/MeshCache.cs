@@ -14,7 +14,9 @@ namespace HaulTown.Desktop;
 public sealed unsafe class MeshCache : IDisposable
 {
     const int MaxPartVertices = 65535;
-    const int IdleFramesBeforeRelease = 300;
+    // A minute: a part or batch behind the camera for a few seconds comes back into view, and
+    // uploading it again then is a hitch in play; what a finished level left is gone soon enough.
+    const int IdleFramesBeforeRelease = 3600;
 
     sealed class Entry
     {
