@@ -43,7 +43,7 @@ public sealed partial class UiPainter : IDisposable
         Painted = 0;
         if (!world.TryGetService<UiSystem>(out var ui))
         {
-            foreach (var m in maps) DrawMapAlone(world, m);
+            for (int i = 0; i < maps.Count; i++) DrawMapAlone(world, maps[i]);
             return;
         }
         elements = ui.BuildDrawList(elements);
@@ -52,8 +52,9 @@ public sealed partial class UiPainter : IDisposable
         {
             var pending = pendingMaps;
             pending.Clear();
-            foreach (var m in maps)
-                if (m.IsActiveAndEnabled) pending.Add(m);
+            // Indexed: a foreach over the interface would box an enumerator every frame.
+            for (int i = 0; i < maps.Count; i++)
+                if (maps[i].IsActiveAndEnabled) pending.Add(maps[i]);
             for (int i = 0; i < elements.Count; i++)
             {
                 var e = elements[i];
