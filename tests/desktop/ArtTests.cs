@@ -85,4 +85,24 @@ public class ArtTests
         Assert.Equal(8, BitConverter.ToInt32(wav, 40));
         Assert.Equal(new short[] { 0, 32767, -32767, 16384 }, Enumerable.Range(0, 4).Select(i => BitConverter.ToInt16(wav, 44 + 2 * i)));
     }
+
+    [Fact]
+    public void TheBakedCloudsTileWithoutASeamAndAreNotFlat()
+    {
+        int n = 64;
+        var v = CloudNoise.Bake(n, seed: 3);
+        int At(int x, int y) => v[((y + n) % n) * n + (x + n) % n];
+        int worstInside = 0, worstAcross = 0;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                int step = Math.Max(Math.Abs(At(x + 1, y) - At(x, y)), Math.Abs(At(x, y + 1) - At(x, y)));
+                if (x == n - 1 || y == n - 1) worstAcross = Math.Max(worstAcross, step);
+                else worstInside = Math.Max(worstInside, step);
+            }
+        // Across the edge the pattern steps no more than anywhere inside it.
+        Assert.True(worstAcross <= worstInside, $"edge step {worstAcross}, inside {worstInside}");
+        Assert.True(v.Max() - v.Min() > 100, $"values {v.Min()}..{v.Max()}");
+        Assert.Equal(v, CloudNoise.Bake(n, seed: 3));
+    }
 }
