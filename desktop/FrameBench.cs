@@ -55,7 +55,7 @@ public static class FrameBench
     {
         public string Name;
         public Samples Frame, Submit, Finish, Present, Simulation, Step;
-        public double SimulationShare, StepsOver2Ms, BytesPerStep, RssMb, InternalScale, Draws, Culled;
+        public double SimulationShare, StepsOver2Ms, BytesPerStep, RssMb, InternalScale, Draws, Culled, Triangles;
         public int Uploads, Updates;
         public double BytesPerFrame;
         public int Gen2, Frames, Status;
@@ -78,7 +78,7 @@ public static class FrameBench
         readonly int gen2;
         readonly long started;
         long lastEnd, lastBytes, frameBytes;
-        double scaleSum, drawSum, culledSum;
+        double scaleSum, drawSum, culledSum, triangleSum;
         int uploads, updates;
         int skip;
 
@@ -124,6 +124,7 @@ public static class FrameBench
             scaleSum += window.Scene.InternalScale;
             drawSum += window.Scene.Drawn;
             culledSum += window.Scene.Culled;
+            triangleSum += window.Scene.Triangles;
         }
 
         public Run Stop(string name, int status)
@@ -153,6 +154,7 @@ public static class FrameBench
                 Draws = frame.Count == 0 ? 0 : drawSum / frame.Count,
                 BytesPerFrame = frame.Count == 0 ? 0 : (double)frameBytes / frame.Count,
                 Culled = frame.Count == 0 ? 0 : culledSum / frame.Count,
+                Triangles = frame.Count == 0 ? 0 : triangleSum / frame.Count,
                 Uploads = window == null ? 0 : window.Scene.Meshes.Uploads - uploads,
                 Updates = window == null ? 0 : window.Scene.Meshes.Updates - updates,
             };
@@ -211,7 +213,7 @@ public static class FrameBench
         sb.AppendLine(title);
         if (empty != null)
             sb.AppendLine(string.Format(c, "empty raylib frame: median {0:0.00} ms, p95 {1:0.00}, p99 {2:0.00}", empty.Median, empty.P95, empty.P99));
-        sb.AppendLine("run        frames  median    p95    p99  sim%  submit  finish present  scale  step-mean step-p99 >2ms  B/step  RSS-MB gen2  x-empty(p50/p99)  draws culled uploads updates B/frame");
+        sb.AppendLine("run        frames  median    p95    p99  sim%  submit  finish present  scale  step-mean step-p99 >2ms  B/step  RSS-MB gen2  x-empty(p50/p99)  draws culled   tris uploads updates B/frame");
         return sb.ToString();
     }
 
@@ -221,10 +223,10 @@ public static class FrameBench
         string ratio = empty == null ? "-" : string.Format(c, "{0:0.0}x/{1:0.0}x",
             r.Frame.Median / Math.Max(1e-6, empty.Median), r.Frame.P99 / Math.Max(1e-6, empty.P99));
         string status = r.Status == 0 ? "" : $"  (script stopped, status {r.Status})";
-        return string.Format(c, "{0,-10}{1,7}{2,8:0.00}{3,7:0.00}{4,7:0.00}{5,5:0.0}{6,8:0.00}{7,8:0.00}{8,8:0.00}{9,6:0%}{10,11:0.000}{11,9:0.000}{12,5}{13,8:0}{14,8:0}{15,5}  {16,-15}{17,7:0}{18,7:0}{19,8}{20,8}{21,8:0}{22}",
+        return string.Format(c, "{0,-10}{1,7}{2,8:0.00}{3,7:0.00}{4,7:0.00}{5,5:0.0}{6,8:0.00}{7,8:0.00}{8,8:0.00}{9,6:0%}{10,11:0.000}{11,9:0.000}{12,5}{13,8:0}{14,8:0}{15,5}  {16,-15}{17,7:0}{18,7:0}{19,7:0}{20,8}{21,8}{22,8:0}{23}",
             r.Name, r.Frames, r.Frame.Median, r.Frame.P95, r.Frame.P99, 100 * r.SimulationShare,
             r.Submit.Mean, r.Finish.Mean, r.Present.Mean, r.InternalScale,
             r.Step.Mean, r.Step.P99, r.StepsOver2Ms, r.BytesPerStep, r.RssMb, r.Gen2, ratio,
-            r.Draws, r.Culled, r.Uploads, r.Updates, r.BytesPerFrame, status);
+            r.Draws, r.Culled, r.Triangles, r.Uploads, r.Updates, r.BytesPerFrame, status);
     }
 }

@@ -48,6 +48,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public int Drawn { get; private set; }
     public int Culled { get; private set; }
 
+    /// <summary>Triangles sent last frame: on a software rasteriser each costs vertex work on this thread.</summary>
+    public int Triangles { get; private set; }
+    int triangles;
+
     public MeshCache Meshes => meshes;
 
     /// <summary>Merges what stands still into a few large meshes per look; on unless a test or bench turns it off.</summary>
@@ -245,6 +249,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     void DrawOpaque(Frustum frustum, Vector3 eye, float reach)
     {
         int count = 0, culled = 0;
+        triangles = 0;
         translucent.Clear();
         last = null;
         batcher.Begin();
@@ -273,12 +278,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < count; i++)
         {
             ref var o = ref opaque[i];
+            triangles += o.Mesh.TriangleCount;
             DrawOne(o.Mesh, o.Material, o.Model);
             o.Mesh = null;
             o.Material = null;
         }
         Drawn = count + translucent.Count;
         Culled = culled;
+        foreach (var t in translucent) triangles += t.Renderer.SharedMesh.Drawn.TriangleCount;
+        Triangles = triangles;
 
         void Add(float near, PMesh mesh, PMaterial mat, Matrix4x4 model)
         {
