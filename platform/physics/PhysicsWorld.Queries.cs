@@ -81,6 +81,9 @@ public sealed partial class PhysicsWorld
         {
             var proxy = proxyScratch[p];
             if (!RayAccepts(proxy) || proxy is not RigidBodyShape shape) continue;
+            // The tree answers for the whole unbounded ray; a shape whose box the ray enters only
+            // beyond reach cannot be hit within it, and its exact cast is the costly part.
+            if (!SegmentMayHit(shape.WorldBoundingBox, origin, (Vector3)d, maxDistance)) continue;
             if (!shape.RayCast(in o, in d, out var n, out float lambda) || lambda > maxDistance) continue;
             var c = ColliderShape.OwnerOf(proxy);
             var hit = new RaycastHit
@@ -100,6 +103,31 @@ public sealed partial class PhysicsWorld
         rayIgnore = null;
         results.Sort(nearestHit);
         return results.Count;
+    }
+
+    /// <summary>
+    /// Whether the ray from <paramref name="o"/> along unit <paramref name="d"/> meets the box
+    /// within <paramref name="reach"/>; the box is grown a little so rounding never drops a hit.
+    /// </summary>
+    static bool SegmentMayHit(in JBoundingBox box, Vector3 o, Vector3 d, float reach)
+    {
+        const float margin = 1e-2f;
+        Vector3 min = (Vector3)box.Min - new Vector3(margin), max = (Vector3)box.Max + new Vector3(margin);
+        float near = 0, far = reach + margin;
+        return Slab(o.X, d.X, min.X, max.X, ref near, ref far)
+            && Slab(o.Y, d.Y, min.Y, max.Y, ref near, ref far)
+            && Slab(o.Z, d.Z, min.Z, max.Z, ref near, ref far);
+    }
+
+    static bool Slab(float o, float d, float min, float max, ref float near, ref float far)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
+        float inv = 1f / d;
+        float a = (min - o) * inv, b = (max - o) * inv;
+        if (a > b) (a, b) = (b, a);
+        near = MathF.Max(near, a);
+        far = MathF.Min(far, b);
+        return near <= far;
     }
 
     // A cached delegate: sorting with an IComparer makes a new delegate on every call.
