@@ -73,8 +73,7 @@ public sealed partial class PhysicsWorld
         SyncStructure();
         JVector o = origin;
         JVector d = direction / len;
-        proxyScratch.Clear();
-        jitter.DynamicTree.Query(proxyScratch, in o, in d);
+        QuerySegment(origin, (Vector3)d, maxDistance);
         rayIgnore = ignore?.Host;
         rayHitTriggers = hitTriggers;
         for (int p = 0; p < proxyScratch.Count; p++)
@@ -105,14 +104,43 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
+    readonly Stack<int> nodeStack = new();
+
+    /// <summary>
+    /// The tree's proxies whose boxes the ray meets within reach, into the proxy scratch: the
+    /// tree's own ray query walks the whole unbounded ray, across the town, for a ray of a few metres.
+    /// </summary>
+    void QuerySegment(Vector3 o, Vector3 d, float reach)
+    {
+        proxyScratch.Clear();
+        var tree = jitter.DynamicTree;
+        var nodes = tree.Nodes;
+        nodeStack.Clear();
+        if (tree.Root != DynamicTree.NullNode) nodeStack.Push(tree.Root);
+        while (nodeStack.Count > 0)
+        {
+            ref readonly var node = ref nodes[nodeStack.Pop()];
+            if (!SegmentMayHit(node.ExpandedBox.Min, node.ExpandedBox.Max, o, d, reach)) continue;
+            if (node.IsLeaf) proxyScratch.Add(node.Proxy);
+            else
+            {
+                nodeStack.Push(node.Left);
+                nodeStack.Push(node.Right);
+            }
+        }
+    }
+
     /// <summary>
     /// Whether the ray from <paramref name="o"/> along unit <paramref name="d"/> meets the box
     /// within <paramref name="reach"/>; the box is grown a little so rounding never drops a hit.
     /// </summary>
-    static bool SegmentMayHit(in JBoundingBox box, Vector3 o, Vector3 d, float reach)
+    static bool SegmentMayHit(in JBoundingBox box, Vector3 o, Vector3 d, float reach) =>
+        SegmentMayHit(box.Min, box.Max, o, d, reach);
+
+    static bool SegmentMayHit(JVector boxMin, JVector boxMax, Vector3 o, Vector3 d, float reach)
     {
         const float margin = 1e-2f;
-        Vector3 min = (Vector3)box.Min - new Vector3(margin), max = (Vector3)box.Max + new Vector3(margin);
+        Vector3 min = (Vector3)boxMin - new Vector3(margin), max = (Vector3)boxMax + new Vector3(margin);
         float near = 0, far = reach + margin;
         return Slab(o.X, d.X, min.X, max.X, ref near, ref far)
             && Slab(o.Y, d.Y, min.Y, max.Y, ref near, ref far)
