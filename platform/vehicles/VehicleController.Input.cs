@@ -82,10 +82,8 @@ public sealed partial class VehicleController
     // Keys, and pad buttons that are on or off, are ramped like keys.
     static bool Digital(Input input, InputAction action)
     {
-        // Indexed: a foreach over the read-only list would box an enumerator every step.
-        var keys = input.Map.KeysOf(action);
-        for (int i = 0; i < keys.Count; i++)
-            if (keys[i] != Key.None && input.GetKey(keys[i])) return true;
+        foreach (var k in input.Map.KeysOf(action))
+            if (k != Key.None && input.GetKey(k)) return true;
         var p = input.Map.PadOf(action);
         return p != PadButton.None && !p.IsAnalog() && input.GetPadHeld(p);
     }
