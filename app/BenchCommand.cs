@@ -142,6 +142,7 @@ public static class BenchCommand
         try
         {
             var host = GameHost.Create(own, null, null);
+            host.World.Headless = o.Headless;
             WindowCommands.ApplyQuality(o, host.World);
             return host;
         }

@@ -95,7 +95,7 @@ public sealed partial class VehicleCamera : Component
         float dt = MathF.Min(Time.UnscaledDeltaTime, 0.1f);
         ReadLookAround(dt);
         Track(dt);
-        UpdateFades();
+        if (!World.Headless) UpdateFades();
     }
 
     Vector3 smoothedPos;
