@@ -165,5 +165,10 @@ public static class BenchCommand
         host.World.Clear();
         try { Directory.Delete(home, true); }
         catch (IOException) { }
+        // Every run here gets a fresh world, so the one before is all garbage by now, much of it
+        // old enough for gen 2: collected between runs, it is not charged to the next one's play.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 }
