@@ -47,30 +47,51 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
     internal void CanvasDisabled(Canvas c) => canvases.Remove(c);
 
     /// <summary>Root canvases in draw order.</summary>
-    public IEnumerable<Canvas> Canvases =>
-        canvases.Where(c => c.IsActiveAndEnabled && c.IsRoot).OrderBy(c => c.SortOrder).ToArray();
+    public IEnumerable<Canvas> Canvases => SortedCanvases().ToArray();
 
-    void Walk(Action<GameObject, Rect, Affine2, Canvas> visit)
+    readonly List<Canvas> sorted = new();
+
+    // Every frame walks the canvases: a stable insertion sort into a kept list, as OrderBy sorted them.
+    List<Canvas> SortedCanvases()
+    {
+        sorted.Clear();
+        foreach (var c in canvases)
+        {
+            if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
+            int at = sorted.Count;
+            while (at > 0 && sorted[at - 1].SortOrder > c.SortOrder) at--;
+            sorted.Insert(at, c);
+        }
+        return sorted;
+    }
+
+    /// <summary>What a walk of the UI tree does at each object; a struct, so a walk costs no delegate.</summary>
+    interface IVisitor
+    {
+        void Visit(GameObject go, Rect raw, Affine2 map, Canvas canvas);
+    }
+
+    void Walk<T>(ref T visitor) where T : struct, IVisitor
     {
         var screen = world.Screen;
         float s = Canvas.ScaleFor(screen);
         var full = new Rect(0, 0, screen.Width, screen.Height);
-        foreach (var canvas in Canvases)
+        foreach (var canvas in SortedCanvases())
         {
-            visit(canvas.GameObject, full, Affine2.Identity, canvas);
+            visitor.Visit(canvas.GameObject, full, Affine2.Identity, canvas);
             var children = canvas.Transform.Children;
-            for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, full, Affine2.Identity, s, canvas, visit);
+            for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, full, Affine2.Identity, s, canvas, ref visitor);
         }
     }
 
-    static void Visit(GameObject go, Rect parentRaw, Affine2 parentMap, float s, Canvas canvas, Action<GameObject, Rect, Affine2, Canvas> visit)
+    static void Visit<T>(GameObject go, Rect parentRaw, Affine2 parentMap, float s, Canvas canvas, ref T visitor) where T : struct, IVisitor
     {
         if (go.IsDestroyed || !go.ActiveSelf) return;
         var (raw, map) = RectTransform.Child(go, parentRaw, parentMap, s);
-        visit(go, raw, map, canvas);
+        visitor.Visit(go, raw, map, canvas);
         // Visitors only read the tree, so it can be walked in place.
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, raw, map, s, canvas, visit);
+        for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, raw, map, s, canvas, ref visitor);
     }
 
     /// <summary>Every graphic to paint now, back to front. The painter calls this at draw time.</summary>
@@ -79,36 +100,55 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
         into ??= new List<UiElement>();
         into.Clear();
         if (world == null) return into;
-        float s = Canvas.ScaleFor(world.Screen);
-        Walk((go, raw, map, canvas) =>
+        var painter = new DrawListVisitor { Into = into, Scale = Canvas.ScaleFor(world.Screen) };
+        Walk(ref painter);
+        return into;
+    }
+
+    struct DrawListVisitor : IVisitor
+    {
+        public List<UiElement> Into;
+        public float Scale;
+
+        public void Visit(GameObject go, Rect raw, Affine2 map, Canvas canvas)
         {
-            foreach (var c in go.Components)
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+                if (components[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
                 var rt = go.GetComponent<RectTransform>();
                 var pivot = map.Apply(RectTransform.PivotPoint(raw, rt?.Pivot ?? new Vector2(0.5f, 0.5f)));
                 float rotation = (rt?.Rotation ?? 0) + (go.GetComponent<SteeringWheel>() is { } w && w.IsActiveAndEnabled ? w.Angle : 0);
-                into.Add(new UiElement(g, map.Apply(raw), pivot, rotation, s * map.Kx, canvas));
+                Into.Add(new UiElement(g, map.Apply(raw), pivot, rotation, Scale * map.Kx, canvas));
             }
-        });
-        return into;
+        }
     }
 
     void CollectCandidates()
     {
         candidates.Clear();
-        Walk((go, raw, map, canvas) =>
+        var collector = new CandidateVisitor { Into = candidates };
+        Walk(ref collector);
+    }
+
+    struct CandidateVisitor : IVisitor
+    {
+        public List<Candidate> Into;
+
+        public void Visit(GameObject go, Rect raw, Affine2 map, Canvas canvas)
         {
             bool catches = false;
             Selectable own = null;
-            foreach (var c in go.Components)
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is Graphic g && g.RaycastTarget && g.IsActiveAndEnabled) catches = true;
                 if (c is Selectable sel && sel.IsActiveAndEnabled) own ??= sel;
             }
             if (!catches && own == null) return;
-            candidates.Add(new Candidate(go, map.Apply(raw), own ?? SelectableAbove(go, canvas)));
-        });
+            Into.Add(new Candidate(go, map.Apply(raw), own ?? SelectableAbove(go, canvas)));
+        }
     }
 
     // A click on a button's caption or icon belongs to the button.
@@ -116,8 +156,9 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
     {
         for (var t = go.Transform.Parent; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is Selectable s && s.IsActiveAndEnabled) return s;
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Selectable s && s.IsActiveAndEnabled) return s;
             if (t.GameObject == canvas.GameObject) break;
         }
         return null;
