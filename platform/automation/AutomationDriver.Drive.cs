@@ -207,10 +207,13 @@ public sealed partial class AutomationDriver
             flat = Vector3.Normalize(flat);
             var origin = t.Position + Vector3.UnitY * 1.0f + flat * FrontOffset();
             float best = float.MaxValue, choice = bearing;
-            for (int i = 0; i < Fan.Length; i++)
-                free[i] = Sweep(physics, origin, Rotate(flat, Fan[i]), reach);
-            ahead = free[Fan.Length / 2];
+            // Straight ahead first: when the bearing itself is clear, the rest of the fan is not needed.
+            int mid = Fan.Length / 2;
+            free[mid] = Sweep(physics, origin, Rotate(flat, Fan[mid]), reach);
+            ahead = free[mid];
             if (MathF.Abs(bearing) <= 85 && Sweep(physics, origin, Rotate(flat, bearing), need) >= need) return bearing;
+            for (int i = 0; i < Fan.Length; i++)
+                if (i != mid) free[i] = Sweep(physics, origin, Rotate(flat, Fan[i]), reach);
             for (int i = 0; i < Fan.Length; i++)
             {
                 // A heading counts as clear only if its neighbours are too: the body is wider than a ray.
