@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    readonly Stack<int> nodeStack = new();
+    int[] nodeStack = new int[64];
 
     /// <summary>
     /// The tree's proxies whose boxes the ray meets within reach, into the proxy scratch: the
@@ -115,47 +115,64 @@ public sealed partial class PhysicsWorld
         proxyScratch.Clear();
         var tree = jitter.DynamicTree;
         var nodes = tree.Nodes;
-        nodeStack.Clear();
-        if (tree.Root != DynamicTree.NullNode) nodeStack.Push(tree.Root);
-        while (nodeStack.Count > 0)
+        var ray = new RaySegment(o, d, reach);
+        int top = 0;
+        if (tree.Root != DynamicTree.NullNode) nodeStack[top++] = tree.Root;
+        while (top > 0)
         {
-            ref readonly var node = ref nodes[nodeStack.Pop()];
-            if (!SegmentMayHit(node.ExpandedBox.Min, node.ExpandedBox.Max, o, d, reach)) continue;
+            ref readonly var node = ref nodes[nodeStack[--top]];
+            if (!ray.Meets(node.ExpandedBox.Min, node.ExpandedBox.Max)) continue;
             if (node.IsLeaf) proxyScratch.Add(node.Proxy);
             else
             {
-                nodeStack.Push(node.Left);
-                nodeStack.Push(node.Right);
+                if (top + 2 > nodeStack.Length) Array.Resize(ref nodeStack, nodeStack.Length * 2);
+                nodeStack[top++] = node.Left;
+                nodeStack[top++] = node.Right;
             }
         }
     }
 
-    /// <summary>
-    /// Whether the ray from <paramref name="o"/> along unit <paramref name="d"/> meets the box
-    /// within <paramref name="reach"/>; the box is grown a little so rounding never drops a hit.
-    /// </summary>
     static bool SegmentMayHit(in JBoundingBox box, Vector3 o, Vector3 d, float reach) =>
-        SegmentMayHit(box.Min, box.Max, o, d, reach);
+        new RaySegment(o, d, reach).Meets(box.Min, box.Max);
 
-    static bool SegmentMayHit(JVector boxMin, JVector boxMax, Vector3 o, Vector3 d, float reach)
+    /// <summary>
+    /// A ray from an origin along a unit direction, up to a reach, tested against boxes; each box
+    /// is grown a little so rounding never drops a hit. The reciprocals are taken once per ray.
+    /// </summary>
+    readonly struct RaySegment
     {
-        const float margin = 1e-2f;
-        Vector3 min = (Vector3)boxMin - new Vector3(margin), max = (Vector3)boxMax + new Vector3(margin);
-        float near = 0, far = reach + margin;
-        return Slab(o.X, d.X, min.X, max.X, ref near, ref far)
-            && Slab(o.Y, d.Y, min.Y, max.Y, ref near, ref far)
-            && Slab(o.Z, d.Z, min.Z, max.Z, ref near, ref far);
-    }
+        const float Margin = 1e-2f;
+        readonly Vector3 o, inv;
+        readonly float far;
+        readonly bool flatX, flatY, flatZ;
 
-    static bool Slab(float o, float d, float min, float max, ref float near, ref float far)
-    {
-        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
-        float inv = 1f / d;
-        float a = (min - o) * inv, b = (max - o) * inv;
-        if (a > b) (a, b) = (b, a);
-        near = MathF.Max(near, a);
-        far = MathF.Min(far, b);
-        return near <= far;
+        public RaySegment(Vector3 origin, Vector3 d, float reach)
+        {
+            o = origin;
+            flatX = MathF.Abs(d.X) < 1e-12f;
+            flatY = MathF.Abs(d.Y) < 1e-12f;
+            flatZ = MathF.Abs(d.Z) < 1e-12f;
+            inv = new Vector3(flatX ? 0 : 1f / d.X, flatY ? 0 : 1f / d.Y, flatZ ? 0 : 1f / d.Z);
+            far = reach + Margin;
+        }
+
+        public bool Meets(JVector boxMin, JVector boxMax)
+        {
+            float near = 0, f = far;
+            return Slab(o.X, inv.X, flatX, boxMin.X - Margin, boxMax.X + Margin, ref near, ref f)
+                && Slab(o.Y, inv.Y, flatY, boxMin.Y - Margin, boxMax.Y + Margin, ref near, ref f)
+                && Slab(o.Z, inv.Z, flatZ, boxMin.Z - Margin, boxMax.Z + Margin, ref near, ref f);
+        }
+
+        static bool Slab(float o, float inv, bool flat, float min, float max, ref float near, ref float far)
+        {
+            if (flat) return o >= min && o <= max;
+            float a = (min - o) * inv, b = (max - o) * inv;
+            if (a > b) (a, b) = (b, a);
+            near = MathF.Max(near, a);
+            far = MathF.Min(far, b);
+            return near <= far;
+        }
     }
 
     // A cached delegate: sorting with an IComparer makes a new delegate on every call.
