@@ -51,7 +51,7 @@ public sealed partial class World
 
     /// <summary>
     /// Set when nothing will ever draw this world (a headless run): work whose only reader is the
-    /// window, such as scenery fading in front of the camera or the minimap's picture, is skipped.
+    /// window, such as the chase camera's pose and fades or the minimap's picture, is skipped.
     /// Nothing the game, a script or a test reads depends on it.
     /// </summary>
     public bool Headless { get; set; }
