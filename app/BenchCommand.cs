@@ -142,6 +142,7 @@ public static class BenchCommand
         try
         {
             var host = GameHost.Create(own, null, null);
+            host.World.Headless = o.Headless;
             WindowCommands.ApplyQuality(o, host.World);
             return host;
         }
@@ -164,5 +165,10 @@ public static class BenchCommand
         host.World.Clear();
         try { Directory.Delete(home, true); }
         catch (IOException) { }
+        // Every run here gets a fresh world, so the one before is all garbage by now, much of it
+        // old enough for gen 2: collected between runs, it is not charged to the next one's play.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 }

@@ -52,6 +52,7 @@ public static class HeadlessCommands
             errors.WriteLine("haultown: " + e.Message);
             return ScriptRunner.Malformed;
         }
+        host.World.Headless = true;
         try { return new ScriptRunner(host.World, output).Run(script); }
         // The run ends as the game's process does: the scene is torn down, so nothing of it
         // (a registered checkpoint chain, say) outlives it in a process that runs another script.

@@ -16,15 +16,23 @@ public class DentBench
     /// <summary>Lets the bench call the component's callbacks as the engine would.</summary>
     sealed class Bodywork : EnemyDamage
     {
-        public Collision Recorded;
+        // The first hit, copied out: the engine's report lasts only its callback.
+        public Collider Other, Own;
+        public Rigidbody OtherBody;
+        public ContactPoint[] Contacts;
+        public Vector3 RelativeVelocity, Impulse;
 
-        public void Dent(Collision c) => OnCollisionEnter(c);
+        public void Dent() => OnCollisionEnter(new Collision(Own, Other, OtherBody, Contacts, RelativeVelocity, Impulse));
 
         public void Frame() => Update();
 
         protected override void OnCollisionEnter(Collision collision)
         {
-            Recorded ??= collision;
+            if (Contacts == null)
+            {
+                (Other, Own, OtherBody) = (collision.Collider, collision.ThisCollider, collision.Rigidbody);
+                (Contacts, RelativeVelocity, Impulse) = (collision.Contacts.ToArray(), collision.RelativeVelocity, collision.Impulse);
+            }
             base.OnCollisionEnter(collision);
         }
     }
@@ -52,8 +60,8 @@ public class DentBench
         pristine = body.Vertices;
 
         rb.Velocity = new Vector3(0, 0, 12);
-        for (int i = 0; i < 120 && damage.Recorded == null; i++) world.Frame(1 / 60.0);
-        if (damage.Recorded == null || damage.Recorded.ContactCount != 4)
+        for (int i = 0; i < 120 && damage.Contacts == null; i++) world.Frame(1 / 60.0);
+        if (damage.Contacts == null || damage.Contacts.Length != 4)
             throw new InvalidOperationException("the set-up hit did not give four contact points");
         if (body.VertexCount < 5000) throw new InvalidOperationException("body has " + body.VertexCount + " vertices");
     }
@@ -65,7 +73,7 @@ public class DentBench
     public void DentFourContacts()
     {
         body.Vertices = pristine;
-        damage.Dent(damage.Recorded);
+        damage.Dent();
     }
 
     [Benchmark]

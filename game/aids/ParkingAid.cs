@@ -118,6 +118,9 @@ public sealed class ParkingAid : Component
         }
     }
 
+    // Kept: up to twenty rays a frame.
+    readonly List<RaycastHit> hits = new();
+
     static float Min(float a, float b) => float.IsNaN(a) ? b : float.IsNaN(b) ? a : MathF.Min(a, b);
 
     /// <summary>Metres from one end of the vehicle's body boxes to the nearest solid thing, rays across its width; NaN for none.</summary>
@@ -136,7 +139,8 @@ public sealed class ParkingAid : Component
             float x = (min.X + max.X) / 2 + (max.X - min.X) * 0.45f * (i % 5 - 2) / 2;
             float y = i < 5 ? LowRay : (min.Y + max.Y) / 2;
             var from = t.TransformPoint(new Vector3(x, y, z));
-            foreach (var hit in physics.RaycastAll(from, dir, range, vehicle.Body))
+            physics.RaycastAll(from, dir, range, hits, vehicle.Body);
+            foreach (var hit in hits)
             {
                 if (hit.Rigidbody != null && (hit.Rigidbody == vehicle.Body || hit.Rigidbody == trailer)) continue;
                 best = Min(best, hit.Distance);

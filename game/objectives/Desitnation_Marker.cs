@@ -163,6 +163,8 @@ public partial class Desitnation_Marker : ContactComponent
         StartSequence(delayed_ShowPlusTime(seconds));
     }
 
+    Sequence completing;
+
     protected override void OnTriggerStay(Collider other)
     {
         if (!GameObject.Name.Contains("Final") || other.GameObject.Tag != "Player") return;
@@ -173,7 +175,9 @@ public partial class Desitnation_Marker : ContactComponent
         if (parking_front.FillAmount == 1)
         {
             gsh.hide_all_game_play_buttons();
-            StartSequence(delayed_levelComplete());
+            // One pending completion is enough: the controller lets only the first through, and a
+            // new sequence on every step of the wait was garbage.
+            if (completing is not { IsRunning: true }) completing = StartSequence(delayed_levelComplete());
         }
     }
 

@@ -14,7 +14,7 @@ namespace HaulTown.Game;
 /// Works in world space on the xz plane and assumes the level is not rotated. The same seed and the
 /// same level give the same district.
 /// </remarks>
-public sealed class CityBlocks : Component
+public sealed partial class CityBlocks : Component
 {
     public int seed = 1;
 
@@ -98,6 +98,8 @@ public sealed class CityBlocks : Component
                 var a = roads[i]; var b = roads[j];
                 blocked.Add(new Rect(Math.Max(a.MinX, b.MinX), Math.Max(a.MinZ, b.MinZ), Math.Min(a.MaxX, b.MaxX), Math.Min(a.MaxZ, b.MaxZ)).Grow(junctionClearance));
             }
+        blockedIndex = new RectIndex(blocked);
+        placedIndex = new RectIndex(placed);
         foreach (var road in roads) Line(road);
     }
 
@@ -160,9 +162,7 @@ public sealed class CityBlocks : Component
     {
         if (!r.Inside(Rect.Of(area))) return false;
         foreach (var road in roads) if (r.Overlaps(road.Grow(roadGap))) return false;
-        foreach (var b in blocked) if (r.Overlaps(b)) return false;
-        foreach (var p in placed) if (r.Overlaps(p)) return false;
-        return true;
+        return !blockedIndex.AnyOverlaps(r) && !placedIndex.AnyOverlaps(r);
     }
 
     /// <summary>Both sides of one road: sidewalk strips between crossings, then lamps, trees and buildings.</summary>
@@ -248,8 +248,7 @@ public sealed class CityBlocks : Component
     bool Clear(Rect r)
     {
         foreach (var road in roads) if (r.Overlaps(road)) return false;
-        foreach (var b in blocked) if (r.Overlaps(b)) return false;
-        return true;
+        return !blockedIndex.AnyOverlaps(r);
     }
 
     GameObject Piece(string name, Transform parent, Mesh mesh, PColor color, Vector3 worldCenter, Vector3 scale, PColor? glow = null)
@@ -267,7 +266,7 @@ public sealed class CityBlocks : Component
 
     void Building(Rect foot, float height, int floors)
     {
-        placed.Add(foot);
+        placedIndex.Add(foot);
         var color = FacadePalette.Pick(rng);
         var b = Piece($"Building {placed.Count}", Transform, unitBox, color, new Vector3(foot.Center.X, height / 2, foot.Center.Y), new Vector3(foot.Width, height, foot.Depth));
         b.AddComponent(new BoxCollider { Size = Vector3.One });
@@ -316,7 +315,7 @@ public sealed class CityBlocks : Component
 
     void ParkedCar(Rect r, bool alongX)
     {
-        placed.Add(r);
+        placedIndex.Add(r);
         var paint = paints[rng.Next(paints.Length)];
         var car = Piece("Parked car", Transform, unitBox, paint, new Vector3(r.Center.X, 0.55f, r.Center.Y), new Vector3(r.Width, 0.8f, r.Depth));
         car.AddComponent(new BoxCollider { Size = Vector3.One });
@@ -326,7 +325,7 @@ public sealed class CityBlocks : Component
 
     void Fence(Rect r)
     {
-        placed.Add(r);
+        placedIndex.Add(r);
         var f = Piece("Fence", Transform, unitBox, new PColor(0.55f, 0.42f, 0.3f), new Vector3(r.Center.X, 0.6f, r.Center.Y), new Vector3(r.Width, 1.2f, r.Depth));
         f.AddComponent(new BoxCollider { Size = Vector3.One });
     }

@@ -60,9 +60,16 @@ public sealed class AudioSystem : IWorldService, IPostUpdateService, ISceneUnloa
     public void PostUpdate()
     {
         var cam = Camera.Main(world);
-        if (cam != null) Guard(() => backend.SetListener(cam.Transform.Position, cam.Transform.Rotation));
+        // Guarded inline rather than through Guard: a closure per sound per frame is garbage.
+        if (cam != null)
+        {
+            try { backend.SetListener(cam.Transform.Position, cam.Transform.Rotation); }
+            catch (Exception e) { world?.ReportFault(null, "Audio", e); }
+        }
         float dt = world.Time.UnscaledDeltaTime;
-        foreach (var s in playing.ToArray())
+        playingScratch.Clear();
+        playingScratch.AddRange(playing);
+        foreach (var s in playingScratch)
         {
             if (s.IsDestroyed || !s.IsPlaying) { playing.Remove(s); continue; }
             s.PlaybackTime += dt * s.Pitch;
@@ -72,9 +79,12 @@ public sealed class AudioSystem : IWorldService, IPostUpdateService, ISceneUnloa
                 if (s.Loop) s.PlaybackTime %= length;
                 else { s.Stop(); continue; }
             }
-            Guard(() => backend.Update(s));
+            try { backend.Update(s); }
+            catch (Exception e) { world?.ReportFault(null, "Audio", e); }
         }
     }
+
+    readonly List<AudioSource> playingScratch = new();
 
     // A sound device that fails must not take the frame down with it; it is reported once.
     void Guard(Action a)

@@ -25,6 +25,8 @@ public sealed partial class AutomationDriver
         readonly GameObject target;
         readonly Input input;
         readonly List<Vector3> plan = new();
+        readonly float[] free = new float[Fan.Length];
+        static readonly Key[] Held = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Space };
         int next, sinceLook;
         float stuckFor, reverseFor, avoidBias, lastChoice;
 
@@ -142,7 +144,9 @@ public sealed partial class AutomationDriver
         void StraightIfClear(Vector3 pos, Vector3 goal)
         {
             if (next >= plan.Count - 1) return;
-            if (owner.world.Service<RoadNetwork>().Graph.Pieces.Any(r => r.Covers(goal))) return;
+            var pieces = owner.world.Service<RoadNetwork>().Graph.Pieces;
+            for (int i = 0; i < pieces.Count; i++)
+                if (pieces[i].Covers(goal)) return;
             if (!owner.world.TryGetService<PhysicsWorld>(out var physics)) return;
             var to = goal - pos;
             to.Y = 0;
@@ -203,11 +207,13 @@ public sealed partial class AutomationDriver
             flat = Vector3.Normalize(flat);
             var origin = t.Position + Vector3.UnitY * 1.0f + flat * FrontOffset();
             float best = float.MaxValue, choice = bearing;
-            var free = new float[Fan.Length];
-            for (int i = 0; i < Fan.Length; i++)
-                free[i] = Sweep(physics, origin, Rotate(flat, Fan[i]), reach);
-            ahead = free[Fan.Length / 2];
+            // Straight ahead first: when the bearing itself is clear, the rest of the fan is not needed.
+            int mid = Fan.Length / 2;
+            free[mid] = Sweep(physics, origin, Rotate(flat, Fan[mid]), reach);
+            ahead = free[mid];
             if (MathF.Abs(bearing) <= 85 && Sweep(physics, origin, Rotate(flat, bearing), need) >= need) return bearing;
+            for (int i = 0; i < Fan.Length; i++)
+                if (i != mid) free[i] = Sweep(physics, origin, Rotate(flat, Fan[i]), reach);
             for (int i = 0; i < Fan.Length; i++)
             {
                 // A heading counts as clear only if its neighbours are too: the body is wider than a ray.
@@ -286,7 +292,7 @@ public sealed partial class AutomationDriver
 
         void Release()
         {
-            foreach (var k in new[] { Key.Up, Key.Down, Key.Left, Key.Right, Key.Space }) input.SetKey(k, false);
+            foreach (var k in Held) input.SetKey(k, false);
             input.SetAxis("Steer", 0);
         }
     }

@@ -20,7 +20,13 @@ public sealed partial class ScriptRunner
     {
         var trimmed = path.Trim('/');
         if (!trimmed.Contains('/') && !path.StartsWith('/'))
-            return World.AllObjects().Where(o => o.Name == trimmed).ToList();
+        {
+            // A wait re-checks its path every frame: a plain walk, in the order AllObjects gives.
+            var found = new List<GameObject>(1);
+            var roots = World.Roots;
+            for (int i = 0; i < roots.Count; i++) Named(roots[i], trimmed, found);
+            return found;
+        }
 
         var parts = trimmed.Split('/');
         var level = World.Roots.Where(r => !r.IsDestroyed && r.Name == parts[0]).ToList();
@@ -30,5 +36,13 @@ public sealed partial class ScriptRunner
                 .Where(o => !o.IsDestroyed && o.Name == parts[i])
                 .ToList();
         return level;
+    }
+
+    static void Named(GameObject go, string name, List<GameObject> into)
+    {
+        if (go.IsDestroyed) return;
+        if (go.Name == name) into.Add(go);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Named(children[i].GameObject, name, into);
     }
 }

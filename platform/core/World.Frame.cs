@@ -28,9 +28,9 @@ public sealed partial class World
             catch (Exception e) { ReportServiceFault(s.GetType().Name + ".PreUpdate", e); }
         }
         RunPendingStarts();
-        RunPhase(updaters, "Update", c => c.Update());
+        RunPhase(updaters, Phase.Update);
         Sequences.ResumeAll();
-        RunPhase(lateUpdaters, "LateUpdate", c => c.LateUpdate());
+        RunPhase(lateUpdaters, Phase.LateUpdate);
         foreach (var s in ServiceArray<IPostUpdateService>())
         {
             try { s.PostUpdate(); }
@@ -65,7 +65,7 @@ public sealed partial class World
         Time.EnterFixed(true);
         try
         {
-            RunPhase(fixedUpdaters, "FixedUpdate", c => c.FixedUpdate());
+            RunPhase(fixedUpdaters, Phase.FixedUpdate);
             foreach (var s in fixedServices)
             {
                 try { s.FixedStep(Time.FixedDeltaTime); }
@@ -78,15 +78,26 @@ public sealed partial class World
     // A failing service is an engine bug: the loops above catch it so the player keeps a running
     // game, and the log says where.
 
-    void RunPhase(List<Component> list, string name, Action<Component> f)
+    enum Phase { Update, LateUpdate, FixedUpdate }
+
+    // A switch rather than a delegate: the three phases run for every component every frame.
+    void RunPhase(List<Component> list, Phase phase)
     {
         scratch.Clear();
         scratch.AddRange(list);
         foreach (var c in scratch)
         {
             if (c.destroyed || !c.started || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
-            try { f(c); }
-            catch (Exception e) { ReportFault(c, name, e); }
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Update: c.Update(); break;
+                    case Phase.LateUpdate: c.LateUpdate(); break;
+                    default: c.FixedUpdate(); break;
+                }
+            }
+            catch (Exception e) { ReportFault(c, phase.ToString(), e); }
         }
     }
 

@@ -131,7 +131,7 @@ public sealed partial class World
         foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
         foreach (var c in go.Components.ToArray()) DestroyComponentNow(c, active);
         Sequences.StopHostedBy(go);
-        if (go.Transform.Parent == null) roots.Remove(go);
+        if (go.Transform.Parent == null && !clearing) roots.Remove(go);
         go.Transform.DetachForDestroy();
         go.destroyed = true;
         go.Transform.destroyed = true;
@@ -145,12 +145,31 @@ public sealed partial class World
         Sequences.StopAllOf(c);
         c.destroyed = true;
         c.GameObject.RemoveComponent(c);
+        if (clearing) return;
         all.Remove(c);
         updaters.Remove(c);
         lateUpdaters.Remove(c);
         fixedUpdaters.Remove(c);
         pendingStart.Remove(c);
     }
+
+    // While the whole scene goes, the world's lists are swept once per round instead of searched
+    // once per component: a town's worth of removals from the front of long lists was most of a
+    // scene change.
+    bool clearing;
+
+    void SweepDestroyed()
+    {
+        roots.RemoveAll(isDestroyedObject);
+        all.RemoveAll(isDestroyed);
+        updaters.RemoveAll(isDestroyed);
+        lateUpdaters.RemoveAll(isDestroyed);
+        fixedUpdaters.RemoveAll(isDestroyed);
+        pendingStart.RemoveAll(isDestroyed);
+    }
+
+    static readonly Predicate<Component> isDestroyed = c => c.destroyed;
+    static readonly Predicate<GameObject> isDestroyedObject = o => o.destroyed;
 
     void FlushDestroys()
     {
@@ -171,8 +190,20 @@ public sealed partial class World
     {
         // Teardown callbacks may make objects; they belong to the old scene too. The bound only
         // stops a teardown that spawns forever.
-        for (int round = 0; roots.Count > 0 && round < 16; round++)
-            foreach (var r in roots.ToArray()) DestroyNow(r);
+        clearing = true;
+        try
+        {
+            for (int round = 0; roots.Count > 0 && round < 16; round++)
+            {
+                foreach (var r in roots.ToArray()) DestroyNow(r);
+                SweepDestroyed();
+            }
+        }
+        finally
+        {
+            clearing = false;
+            SweepDestroyed();
+        }
         roots.Clear();
         Sequences.StopAll();
         destroyQueue.Clear();

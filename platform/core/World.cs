@@ -49,6 +49,13 @@ public sealed partial class World
     /// <summary>Called between the late updates and the end of the frame; the desktop draws here.</summary>
     public Action<World> OnDraw { get; set; }
 
+    /// <summary>
+    /// Set when nothing will ever draw this world (a headless run): work whose only reader is the
+    /// window, such as the chase camera's pose and fades or the minimap's picture, is skipped.
+    /// Nothing the game, a script or a test reads depends on it.
+    /// </summary>
+    public bool Headless { get; set; }
+
     /// <summary>Set when the game asked to quit (the exit dialog's Yes).</summary>
     public bool QuitRequested { get; set; }
 

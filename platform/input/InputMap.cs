@@ -49,7 +49,8 @@ public sealed class InputMap
 
     public Key KeyOf(InputAction action, int slot) => keys[action][slot];
     public PadButton PadOf(InputAction action) => pads[action];
-    public IReadOnlyList<Key> KeysOf(InputAction action) => keys[action];
+    /// <summary>A span, so the checks made every step walk it without boxing an enumerator.</summary>
+    public ReadOnlySpan<Key> KeysOf(InputAction action) => keys[action];
 
     /// <summary>The action the key performs, or null.</summary>
     public InputAction? ActionOf(Key key)

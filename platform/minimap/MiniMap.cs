@@ -38,7 +38,11 @@ public sealed partial class MiniMap : Component
 
     protected internal override void OnEnable() => scanned = false;
 
-    protected internal override void LateUpdate() => Refresh();
+    // Only the window paints the map; a headless run asks for it with Refresh when it wants it.
+    protected internal override void LateUpdate()
+    {
+        if (!World.Headless) Refresh();
+    }
 
     /// <summary>Rebuilds <see cref="Data"/> from the scene now.</summary>
     public void Refresh()

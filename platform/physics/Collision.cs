@@ -4,19 +4,20 @@ namespace HaulTown.Platform;
 
 /// <summary>
 /// What one collision callback reports, from the receiver's point of view: the other side, where
-/// they touch and how fast they met. Valid only during the callback.
+/// they touch and how fast they met. A ref struct over the engine's own contact buffer, so a
+/// callback costs no allocation; valid only during the callback, which the compiler enforces
+/// (it cannot be stored in a field or captured). Copy out what must outlive the callback.
 /// </summary>
-public sealed class Collision
+public readonly ref struct Collision
 {
-    static readonly ContactPoint[] none = Array.Empty<ContactPoint>();
-
-    internal Collision(Collider thisCollider, Collider other, Rigidbody otherBody, ContactPoint[] contacts,
+    /// <param name="contacts">Read in place, not copied: valid as long as the caller's buffer is.</param>
+    public Collision(Collider thisCollider, Collider other, Rigidbody otherBody, ReadOnlySpan<ContactPoint> contacts,
         Vector3 relativeVelocity, Vector3 impulse)
     {
         ThisCollider = thisCollider;
         Collider = other;
         Rigidbody = otherBody;
-        Contacts = contacts ?? none;
+        Contacts = contacts;
         RelativeVelocity = relativeVelocity;
         Impulse = impulse;
     }
@@ -36,9 +37,9 @@ public sealed class Collision
     public Transform Transform => Collider.GameObject.Transform;
 
     /// <summary>Touching points, at most four per shape pair; empty when the collision ends.</summary>
-    public IReadOnlyList<ContactPoint> Contacts { get; }
+    public ReadOnlySpan<ContactPoint> Contacts { get; }
 
-    public int ContactCount => Contacts.Count;
+    public int ContactCount => Contacts.Length;
 
     public ContactPoint GetContact(int index) => Contacts[index];
 

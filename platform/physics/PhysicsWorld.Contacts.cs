@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld
     readonly List<IDynamicTreeProxy> proxyScratch = new();
     readonly List<ContactComponent> receiverScratch = new();
     readonly Stack<Pair> pairPool = new();
+    // What a Collision reads its points from: refilled for each side, grown to the largest pair.
+    ContactPoint[] contactBuffer = new ContactPoint[8];
 
     static long Key(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -183,7 +185,7 @@ public sealed partial class PhysicsWorld
         if (rbObject != null && rbObject != selfObject) Gather(rbObject, phase, trigger, receivers);
         if (receivers.Count == 0) return;
 
-        Collision collision = trigger ? null : MakeCollision(pair, self, other, flip, phase);
+        var collision = trigger ? default : MakeCollision(pair, self, other, flip, phase);
         // Callbacks cannot start another dispatch, so the scratch list stays ours while they run.
         for (int i = 0; i < receivers.Count; i++)
         {
@@ -211,21 +213,24 @@ public sealed partial class PhysicsWorld
     static string CallbackName(Phase phase, bool trigger) =>
         (trigger ? "OnTrigger" : "OnCollision") + phase;
 
-    // A new one per callback with receivers: tests and components may keep what they were told.
+    // Its points live in the shared buffer until the next side is made: the callbacks of one
+    // side run before that, and a ref struct cannot be kept past them.
     Collision MakeCollision(Pair pair, Collider self, Collider other, float flip, Phase phase)
     {
-        ContactPoint[] points = null;
+        var points = ReadOnlySpan<ContactPoint>.Empty;
         Vector3 relative;
         Vector3 normalSum = Vector3.Zero;
         if (phase != Phase.Exit && pair.Points.Count > 0)
         {
-            points = new ContactPoint[pair.Points.Count];
-            for (int i = 0; i < points.Length; i++)
+            int count = pair.Points.Count;
+            if (contactBuffer.Length < count) contactBuffer = new ContactPoint[Math.Max(count, contactBuffer.Length * 2)];
+            for (int i = 0; i < count; i++)
             {
                 var (p, n, sep) = pair.Points[i];
-                points[i] = new ContactPoint(p, n * flip, sep);
+                contactBuffer[i] = new ContactPoint(p, n * flip, sep);
                 normalSum += n * flip;
             }
+            points = new ReadOnlySpan<ContactPoint>(contactBuffer, 0, count);
             var at = points[0].Point;
             relative = other.Host.PrePointVelocity(at) - self.Host.PrePointVelocity(at);
         }

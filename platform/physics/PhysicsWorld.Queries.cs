@@ -73,14 +73,16 @@ public sealed partial class PhysicsWorld
         SyncStructure();
         JVector o = origin;
         JVector d = direction / len;
-        proxyScratch.Clear();
-        jitter.DynamicTree.Query(proxyScratch, in o, in d);
+        QuerySegment(origin, (Vector3)d, maxDistance);
         rayIgnore = ignore?.Host;
         rayHitTriggers = hitTriggers;
         for (int p = 0; p < proxyScratch.Count; p++)
         {
             var proxy = proxyScratch[p];
             if (!RayAccepts(proxy) || proxy is not RigidBodyShape shape) continue;
+            // The tree answers for the whole unbounded ray; a shape whose box the ray enters only
+            // beyond reach cannot be hit within it, and its exact cast is the costly part.
+            if (!SegmentMayHit(shape.WorldBoundingBox, origin, (Vector3)d, maxDistance)) continue;
             if (!shape.RayCast(in o, in d, out var n, out float lambda) || lambda > maxDistance) continue;
             var c = ColliderShape.OwnerOf(proxy);
             var hit = new RaycastHit
@@ -100,6 +102,77 @@ public sealed partial class PhysicsWorld
         rayIgnore = null;
         results.Sort(nearestHit);
         return results.Count;
+    }
+
+    int[] nodeStack = new int[64];
+
+    /// <summary>
+    /// The tree's proxies whose boxes the ray meets within reach, into the proxy scratch: the
+    /// tree's own ray query walks the whole unbounded ray, across the town, for a ray of a few metres.
+    /// </summary>
+    void QuerySegment(Vector3 o, Vector3 d, float reach)
+    {
+        proxyScratch.Clear();
+        var tree = jitter.DynamicTree;
+        var nodes = tree.Nodes;
+        var ray = new RaySegment(o, d, reach);
+        int top = 0;
+        if (tree.Root != DynamicTree.NullNode) nodeStack[top++] = tree.Root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[nodeStack[--top]];
+            if (!ray.Meets(node.ExpandedBox.Min, node.ExpandedBox.Max)) continue;
+            if (node.IsLeaf) proxyScratch.Add(node.Proxy);
+            else
+            {
+                if (top + 2 > nodeStack.Length) Array.Resize(ref nodeStack, nodeStack.Length * 2);
+                nodeStack[top++] = node.Left;
+                nodeStack[top++] = node.Right;
+            }
+        }
+    }
+
+    static bool SegmentMayHit(in JBoundingBox box, Vector3 o, Vector3 d, float reach) =>
+        new RaySegment(o, d, reach).Meets(box.Min, box.Max);
+
+    /// <summary>
+    /// A ray from an origin along a unit direction, up to a reach, tested against boxes; each box
+    /// is grown a little so rounding never drops a hit. The reciprocals are taken once per ray.
+    /// </summary>
+    readonly struct RaySegment
+    {
+        const float Margin = 1e-2f;
+        readonly Vector3 o, inv;
+        readonly float far;
+        readonly bool flatX, flatY, flatZ;
+
+        public RaySegment(Vector3 origin, Vector3 d, float reach)
+        {
+            o = origin;
+            flatX = MathF.Abs(d.X) < 1e-12f;
+            flatY = MathF.Abs(d.Y) < 1e-12f;
+            flatZ = MathF.Abs(d.Z) < 1e-12f;
+            inv = new Vector3(flatX ? 0 : 1f / d.X, flatY ? 0 : 1f / d.Y, flatZ ? 0 : 1f / d.Z);
+            far = reach + Margin;
+        }
+
+        public bool Meets(JVector boxMin, JVector boxMax)
+        {
+            float near = 0, f = far;
+            return Slab(o.X, inv.X, flatX, boxMin.X - Margin, boxMax.X + Margin, ref near, ref f)
+                && Slab(o.Y, inv.Y, flatY, boxMin.Y - Margin, boxMax.Y + Margin, ref near, ref f)
+                && Slab(o.Z, inv.Z, flatZ, boxMin.Z - Margin, boxMax.Z + Margin, ref near, ref f);
+        }
+
+        static bool Slab(float o, float inv, bool flat, float min, float max, ref float near, ref float far)
+        {
+            if (flat) return o >= min && o <= max;
+            float a = (min - o) * inv, b = (max - o) * inv;
+            if (a > b) (a, b) = (b, a);
+            near = MathF.Max(near, a);
+            far = MathF.Min(far, b);
+            return near <= far;
+        }
     }
 
     // A cached delegate: sorting with an IComparer makes a new delegate on every call.

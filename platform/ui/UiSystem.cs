@@ -46,49 +46,45 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
 
     internal void CanvasDisabled(Canvas c) => canvases.Remove(c);
 
-    readonly List<Canvas> roots = new();
-
     /// <summary>Root canvases in draw order.</summary>
-    public IReadOnlyList<Canvas> Canvases
+    public IEnumerable<Canvas> Canvases => SortedCanvases().ToArray();
+
+    readonly List<Canvas> sorted = new();
+
+    // Every frame walks the canvases: a stable insertion sort into a kept list, as OrderBy sorted them.
+    List<Canvas> SortedCanvases()
     {
-        get
+        sorted.Clear();
+        foreach (var c in canvases)
         {
-            // Insertion sort keeps equal orders in the order they were enabled, without LINQ every frame.
-            roots.Clear();
-            foreach (var c in canvases)
-            {
-                if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
-                int i = roots.Count;
-                while (i > 0 && roots[i - 1].SortOrder > c.SortOrder) i--;
-                roots.Insert(i, c);
-            }
-            return roots;
+            if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
+            int at = sorted.Count;
+            while (at > 0 && sorted[at - 1].SortOrder > c.SortOrder) at--;
+            sorted.Insert(at, c);
         }
+        return sorted;
     }
 
-    // The walk hands each object to a struct visitor, so the two walks a frame make no closures.
+    /// <summary>What a walk of the UI tree does at each object; a struct, so a walk costs no delegate.</summary>
     interface IVisitor
     {
         void Visit(GameObject go, Rect raw, Affine2 map, Canvas canvas);
     }
 
-    void Walk<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IVisitor
+    void Walk<T>(ref T visitor) where T : struct, IVisitor
     {
         var screen = world.Screen;
         float s = Canvas.ScaleFor(screen);
         var full = new Rect(0, 0, screen.Width, screen.Height);
-        var sorted = Canvases;
-        for (int k = 0; k < sorted.Count; k++)
+        foreach (var canvas in SortedCanvases())
         {
-            var canvas = sorted[k];
             visitor.Visit(canvas.GameObject, full, Affine2.Identity, canvas);
             var children = canvas.Transform.Children;
             for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, full, Affine2.Identity, s, canvas, ref visitor);
         }
     }
 
-    static void Visit<TVisitor>(GameObject go, Rect parentRaw, Affine2 parentMap, float s, Canvas canvas, ref TVisitor visitor)
-        where TVisitor : struct, IVisitor
+    static void Visit<T>(GameObject go, Rect parentRaw, Affine2 parentMap, float s, Canvas canvas, ref T visitor) where T : struct, IVisitor
     {
         if (go.IsDestroyed || !go.ActiveSelf) return;
         var (raw, map) = RectTransform.Child(go, parentRaw, parentMap, s);
@@ -98,6 +94,17 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
         for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, raw, map, s, canvas, ref visitor);
     }
 
+    /// <summary>Every graphic to paint now, back to front. The painter calls this at draw time.</summary>
+    public List<UiElement> BuildDrawList(List<UiElement> into = null)
+    {
+        into ??= new List<UiElement>();
+        into.Clear();
+        if (world == null) return into;
+        var painter = new DrawListVisitor { Into = into, Scale = Canvas.ScaleFor(world.Screen) };
+        Walk(ref painter);
+        return into;
+    }
+
     struct DrawListVisitor : IVisitor
     {
         public List<UiElement> Into;
@@ -105,9 +112,10 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
 
         public void Visit(GameObject go, Rect raw, Affine2 map, Canvas canvas)
         {
-            foreach (var c in go.Components)
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+                if (components[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
                 var rt = go.GetComponent<RectTransform>();
                 var pivot = map.Apply(RectTransform.PivotPoint(raw, rt?.Pivot ?? new Vector2(0.5f, 0.5f)));
                 float rotation = (rt?.Rotation ?? 0) + (go.GetComponent<SteeringWheel>() is { } w && w.IsActiveAndEnabled ? w.Angle : 0);
@@ -116,15 +124,11 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
         }
     }
 
-    /// <summary>Every graphic to paint now, back to front. The painter calls this at draw time.</summary>
-    public List<UiElement> BuildDrawList(List<UiElement> into = null)
+    void CollectCandidates()
     {
-        into ??= new List<UiElement>();
-        into.Clear();
-        if (world == null) return into;
-        var visitor = new DrawListVisitor { Into = into, Scale = Canvas.ScaleFor(world.Screen) };
-        Walk(ref visitor);
-        return into;
+        candidates.Clear();
+        var collector = new CandidateVisitor { Into = candidates };
+        Walk(ref collector);
     }
 
     struct CandidateVisitor : IVisitor
@@ -135,8 +139,10 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
         {
             bool catches = false;
             Selectable own = null;
-            foreach (var c in go.Components)
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is Graphic g && g.RaycastTarget && g.IsActiveAndEnabled) catches = true;
                 if (c is Selectable sel && sel.IsActiveAndEnabled) own ??= sel;
             }
@@ -145,20 +151,14 @@ public sealed class UiSystem : IWorldService, IPreUpdateService, ISceneUnloadSer
         }
     }
 
-    void CollectCandidates()
-    {
-        candidates.Clear();
-        var visitor = new CandidateVisitor { Into = candidates };
-        Walk(ref visitor);
-    }
-
     // A click on a button's caption or icon belongs to the button.
     static Selectable SelectableAbove(GameObject go, Canvas canvas)
     {
         for (var t = go.Transform.Parent; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is Selectable s && s.IsActiveAndEnabled) return s;
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Selectable s && s.IsActiveAndEnabled) return s;
             if (t.GameObject == canvas.GameObject) break;
         }
         return null;

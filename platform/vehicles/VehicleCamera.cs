@@ -94,6 +94,9 @@ public sealed partial class VehicleCamera : Component
     {
         float dt = MathF.Min(Time.UnscaledDeltaTime, 0.1f);
         ReadLookAround(dt);
+        // Where the eye stands and what it fades matter only to a window; nothing the game or a
+        // script reads follows the camera's pose.
+        if (World.Headless) return;
         Track(dt);
         UpdateFades();
     }

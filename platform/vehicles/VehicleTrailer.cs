@@ -163,8 +163,11 @@ public sealed class VehicleTrailer : Component
     void TryHitch()
     {
         var eye = HitchWorld;
-        foreach (var v in World.Service<VehicleRoster>().Vehicles)
+        // Indexed: this runs every step while unhitched, and a foreach over the list's interface boxes.
+        var vehicles = World.Service<VehicleRoster>().Vehicles;
+        for (int i = 0; i < vehicles.Count; i++)
         {
+            var v = vehicles[i];
             if (v.IsDestroyed || !v.IsActiveAndEnabled || v.Body == null || v.Trailer != null) continue;
             if (Vector3.Distance(v.HitchWorld, eye) <= HitchRadius)
             {

@@ -12,7 +12,8 @@ public class ContactProbe : ContactComponent
     protected override void OnCollisionEnter(Collision c)
     {
         var toLocal = (meshFrame ?? Transform).WorldToLocal;
-        Hits.Add((c.Contacts.Select(p => Vector3.Transform(p.Point, toLocal)).ToArray(),
-            c.ContactCount > 0 ? c.GetContact(0).Normal : Vector3.Zero, c.RelativeVelocity));
+        var local = new Vector3[c.ContactCount];
+        for (int i = 0; i < local.Length; i++) local[i] = Vector3.Transform(c.Contacts[i].Point, toLocal);
+        Hits.Add((local, c.ContactCount > 0 ? c.GetContact(0).Normal : Vector3.Zero, c.RelativeVelocity));
     }
 }
