@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using PMesh = HaulTown.Platform.Mesh;
 using RMesh = Raylib_cs.Mesh;
@@ -15,6 +16,7 @@ public sealed unsafe class MeshCache : IDisposable
 {
     const int MaxPartVertices = 65535;
     const int IdleFramesBeforeRelease = 300;
+    const int QuietFramesBeforeTrim = 120;
 
     sealed class Entry
     {
@@ -33,7 +35,7 @@ public sealed unsafe class MeshCache : IDisposable
     float[] vertexScratch, normalScratch, uvScratch;
     byte[] colorScratch;
     ushort[] indexScratch;
-    int frame;
+    int frame, lastUpload, uploadsAtTrim;
 
     /// <summary>Uploads since start: first uploads plus full re-uploads.</summary>
     public int Uploads { get; private set; }
@@ -75,6 +77,11 @@ public sealed unsafe class MeshCache : IDisposable
     public void EndFrame()
     {
         frame++;
+        if (Uploads != uploadsAtTrim && frame - lastUpload >= QuietFramesBeforeTrim)
+        {
+            uploadsAtTrim = Uploads;
+            TrimNativeHeap();
+        }
         if (frame % 60 != 0) return;
         stale.Clear();
         foreach (var (m, e) in entries)
@@ -89,6 +96,7 @@ public sealed unsafe class MeshCache : IDisposable
     Entry Upload(PMesh mesh)
     {
         Uploads++;
+        lastUpload = frame;
         var e = new Entry
         {
             Version = mesh.Version,
@@ -240,6 +248,20 @@ public sealed unsafe class MeshCache : IDisposable
         }
         for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
         return n;
+    }
+
+    static bool noTrim = !OperatingSystem.IsLinux();
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    static extern int MallocTrim(nuint pad);
+
+    // A scene's uploads, and the driver compiling its shaders, leave the C heap full of freed
+    // space that the C library keeps; once uploads have settled it is given back to the system.
+    static void TrimNativeHeap()
+    {
+        if (noTrim) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { noTrim = true; }
     }
 
     static byte Byte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255), 0, 255);
