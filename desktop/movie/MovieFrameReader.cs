@@ -85,7 +85,7 @@ public sealed unsafe class MovieFrameReader : IDisposable
     }
 
     /// <summary>
-    /// Stops the reader and frees the buffers. Close the stream (or end its writer) first when the
+    /// Stops the reader, drops the frames not taken and frees the buffers. Close the stream (or end its writer) first when the
     /// reader may be blocked in a read; a reader that does not stop within the wait keeps its
     /// buffers rather than writing into freed memory.
     /// </summary>
@@ -96,9 +96,9 @@ public sealed unsafe class MovieFrameReader : IDisposable
         stop.Cancel();
         free.CompleteAdding();
         if (!thread.Join(2000)) return;
+        // Nothing taken from now on may point at a freed buffer.
+        while (frames.TryTake(out _)) { }
         foreach (var b in buffers) NativeMemory.Free(b);
-        frames.Dispose();
-        free.Dispose();
         stop.Dispose();
     }
 }
