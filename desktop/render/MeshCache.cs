@@ -73,7 +73,7 @@ public sealed unsafe class MeshCache : IDisposable
         return e.Parts;
     }
 
-    /// <summary>Once a frame: frees meshes that have not been drawn for a few seconds.</summary>
+    /// <summary>Once a frame: frees meshes that have not been drawn for a few seconds, and trims the C heap once uploads settle.</summary>
     public void EndFrame()
     {
         frame++;
