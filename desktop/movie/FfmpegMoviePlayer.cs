@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 using HaulTown.Platform;
@@ -92,18 +91,10 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
         };
         process.BeginErrorReadLine();
 
-        int frameBytes = Width * Height * 4;
-        var frames = new BlockingCollection<byte[]>(boundedCapacity: QueuedFrames);
-        // The frames circulate between the reader and the screen: a 1280x720 frame is 3.7 MB, and
-        // a new one each time would be a large-object allocation per frame and gen-2 collections.
-        var free = new BlockingCollection<byte[]>();
-        for (int i = 0; i < QueuedFrames + 2; i++) free.Add(new byte[frameBytes]);
-        var reader = new Thread(() => ReadFrames(process.StandardOutput.BaseStream, frameBytes, frames, free)) { IsBackground = true, Name = "movie frames" };
-        reader.Start();
-
+        var frames = new MovieFrameReader(process.StandardOutput.BaseStream, Width * Height * 4, QueuedFrames);
         try
         {
-            if (!frames.TryTake(out var first, TimeSpan.FromSeconds(5)))
+            if (!frames.TryTake(out int first, TimeSpan.FromSeconds(5)))
             {
                 string why;
                 lock (errors) why = errors.ToString().Split('\n').FirstOrDefault(l => l.Trim().Length > 0)?.Trim() ?? "no picture";
@@ -111,7 +102,7 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
                 playback.Skip();
                 return;
             }
-            bool cancelled = Show(first, frames, free, cancelOnInput);
+            bool cancelled = Show(first, frames, cancelOnInput);
             playback.Finish(cancelled);
         }
         finally
@@ -120,51 +111,22 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
             {
                 try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
             }
-            // Unblock the reader if it waits on a full queue or for a free buffer.
-            free.CompleteAdding();
-            while (frames.TryTake(out _)) { }
-            reader.Join(2000);
+            // The reader ends on the closed pipe, and only then are its buffers freed.
+            frames.Dispose();
             process.WaitForExit(2000);
         }
     }
 
-    // Three decoded frames ahead are a tenth of a second of slack; each is a large-object allocation.
+    // Three decoded frames ahead are a tenth of a second of slack.
     const int QueuedFrames = 3;
 
-    static void ReadFrames(Stream output, int frameBytes, BlockingCollection<byte[]> frames, BlockingCollection<byte[]> free)
-    {
-        try
-        {
-            while (true)
-            {
-                if (!free.TryTake(out var buffer, Timeout.Infinite)) return;
-                int got = 0;
-                while (got < frameBytes)
-                {
-                    int n = output.Read(buffer, got, frameBytes - got);
-                    if (n <= 0) return;
-                    got += n;
-                }
-                frames.Add(buffer);
-            }
-        }
-        catch (IOException) { }
-        catch (ObjectDisposedException) { }
-        catch (InvalidOperationException) { }
-        finally { frames.CompleteAdding(); }
-    }
-
     /// <summary>Draws frames on time until the stream ends; true when input or the window cut it short.</summary>
-    unsafe bool Show(byte[] first, BlockingCollection<byte[]> frames, BlockingCollection<byte[]> free, bool cancelOnInput)
+    unsafe bool Show(int first, MovieFrameReader frames, bool cancelOnInput)
     {
-        Texture2D texture;
-        fixed (byte* p = first)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+        var image = new Raylib_cs.Image { Data = frames.Data(first), Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Return(free, first);
+        frames.Return(first);
         var clock = Stopwatch.StartNew();
         int shown = 0;
         try
@@ -176,17 +138,17 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
 
                 // Catch up to the clock, dropping frames when drawing falls behind.
                 int due = (int)(clock.Elapsed.TotalSeconds * FramesPerSecond);
-                byte[] latest = null;
-                while (shown < due && frames.TryTake(out var f))
+                int latest = -1;
+                while (shown < due && frames.TryTake(out int f))
                 {
-                    if (latest != null) Return(free, latest);
+                    if (latest >= 0) frames.Return(latest);
                     latest = f;
                     shown++;
                 }
-                if (latest != null)
+                if (latest >= 0)
                 {
-                    fixed (byte* p = latest) Raylib.UpdateTexture(texture, p);
-                    Return(free, latest);
+                    Raylib.UpdateTexture(texture, frames.Data(latest));
+                    frames.Return(latest);
                 }
                 FramesShown = shown + 1;
                 if (shown < due && frames.IsCompleted) return false;
@@ -204,11 +166,6 @@ public sealed class FfmpegMoviePlayer : IMoviePlayer
             }
         }
         finally { Raylib.UnloadTexture(texture); }
-    }
-
-    static void Return(BlockingCollection<byte[]> free, byte[] buffer)
-    {
-        if (!free.IsAddingCompleted) free.TryAdd(buffer);
     }
 
     static bool AnyInput()

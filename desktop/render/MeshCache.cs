@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using PMesh = HaulTown.Platform.Mesh;
 using RMesh = Raylib_cs.Mesh;
@@ -17,6 +18,7 @@ public sealed unsafe class MeshCache : IDisposable
     // A minute: a part or batch behind the camera for a few seconds comes back into view, and
     // uploading it again then is a hitch in play; what a finished level left is gone soon enough.
     const int IdleFramesBeforeRelease = 3600;
+    const int QuietFramesBeforeTrim = 120;
 
     sealed class Entry
     {
@@ -31,7 +33,11 @@ public sealed unsafe class MeshCache : IDisposable
 
     readonly Dictionary<PMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<PMesh> stale = new();
-    int frame;
+    // What an upload or a dent hands raylib, reused: grown to the largest part, never per mesh.
+    float[] vertexScratch, normalScratch, uvScratch;
+    byte[] colorScratch;
+    ushort[] indexScratch;
+    int frame, lastUpload, uploadsAtTrim;
 
     /// <summary>Uploads since start: first uploads plus full re-uploads.</summary>
     public int Uploads { get; private set; }
@@ -69,10 +75,15 @@ public sealed unsafe class MeshCache : IDisposable
         return e.Parts;
     }
 
-    /// <summary>Once a frame: frees meshes that have not been drawn for a few seconds.</summary>
+    /// <summary>Once a frame: frees meshes that have not been drawn for a few seconds, and trims the C heap once uploads settle.</summary>
     public void EndFrame()
     {
         frame++;
+        if (Uploads != uploadsAtTrim && frame - lastUpload >= QuietFramesBeforeTrim)
+        {
+            uploadsAtTrim = Uploads;
+            TrimNativeHeap();
+        }
         if (frame % 60 != 0) return;
         stale.Clear();
         foreach (var (m, e) in entries)
@@ -87,6 +98,7 @@ public sealed unsafe class MeshCache : IDisposable
     Entry Upload(PMesh mesh)
     {
         Uploads++;
+        lastUpload = frame;
         var e = new Entry
         {
             Version = mesh.Version,
@@ -94,7 +106,8 @@ public sealed unsafe class MeshCache : IDisposable
             IndexCount = mesh.IndexData.Length,
             HasColors = mesh.HasColors,
         };
-        var normals = NormalsOf(mesh);
+        // Null when the mesh's own normals are read in place.
+        var normals = mesh.HasNormals ? null : SmoothNormals(mesh);
         var indices = mesh.IndexData;
         if (mesh.VertexCount <= MaxPartVertices)
         {
@@ -139,41 +152,69 @@ public sealed unsafe class MeshCache : IDisposable
         return e;
     }
 
-    static RMesh Build(PMesh mesh, Vector3[] normals, int[] map, ReadOnlySpan<int> indices)
+    RMesh Build(PMesh mesh, Vector3[] smooth, int[] map, ReadOnlySpan<int> indices)
+    {
+        var uvs = mesh.UvData;
+        bool hasUv = mesh.HasUvs, hasColor = mesh.HasColors;
+        int n = map?.Length ?? mesh.VertexCount;
+        Fill(mesh, smooth ?? mesh.NormalData, map, n, hasColor);
+        var uv = Scratch(ref uvScratch, n * 2);
+        for (int i = 0; i < n; i++)
+        {
+            var t = hasUv ? uvs[map?[i] ?? i] : Vector2.Zero;
+            uv[2 * i] = t.X; uv[2 * i + 1] = t.Y;
+        }
+        var ix = Scratch(ref indexScratch, Math.Max(1, indices.Length));
+        for (int i = 0; i < indices.Length; i++) ix[i] = (ushort)indices[i];
+        var rm = new RMesh { VertexCount = n, TriangleCount = indices.Length / 3 };
+        // raylib keeps no copy of its own: the arrays point into the scratch only while it uploads,
+        // and a dent rewrites the buffers from the scratch again.
+        fixed (float* pv = vertexScratch, pn = normalScratch, pt = uvScratch)
+        fixed (byte* pc = colorScratch)
+        fixed (ushort* pi = indexScratch)
+        {
+            rm.Vertices = pv;
+            rm.Normals = pn;
+            rm.TexCoords = pt;
+            rm.Colors = hasColor ? pc : null;
+            rm.Indices = pi;
+            Raylib.UploadMesh(ref rm, true);
+        }
+        rm.Vertices = null;
+        rm.Normals = null;
+        rm.TexCoords = null;
+        rm.Colors = null;
+        rm.Indices = null;
+        return rm;
+    }
+
+    /// <summary>Positions, normals and colours of a part, in raylib's layout, into the scratch arrays.</summary>
+    void Fill(PMesh mesh, ReadOnlySpan<Vector3> normals, int[] map, int n, bool hasColor)
     {
         var verts = mesh.VertexData;
-        var uvs = mesh.UvData;
         var colors = mesh.ColorData;
-        bool hasUv = mesh.HasUvs, hasColor = mesh.HasColors;
-        int n = map?.Length ?? verts.Length;
-        var rm = new RMesh
-        {
-            VertexCount = n,
-            TriangleCount = indices.Length / 3,
-            Vertices = Raylib.New<float>((uint)(n * 3)),
-            Normals = Raylib.New<float>((uint)(n * 3)),
-            TexCoords = Raylib.New<float>((uint)(n * 2)),
-            Indices = Raylib.New<ushort>((uint)Math.Max(1, indices.Length)),
-        };
-        if (hasColor) rm.Colors = Raylib.New<byte>((uint)(n * 4));
+        var v3 = Scratch(ref vertexScratch, n * 3);
+        var n3 = Scratch(ref normalScratch, n * 3);
+        var c4 = hasColor ? Scratch(ref colorScratch, n * 4) : null;
         for (int i = 0; i < n; i++)
         {
             int s = map?[i] ?? i;
             var v = verts[s];
             var nn = normals[s];
-            rm.Vertices[3 * i] = v.X; rm.Vertices[3 * i + 1] = v.Y; rm.Vertices[3 * i + 2] = v.Z;
-            rm.Normals[3 * i] = nn.X; rm.Normals[3 * i + 1] = nn.Y; rm.Normals[3 * i + 2] = nn.Z;
-            var uv = hasUv ? uvs[s] : Vector2.Zero;
-            rm.TexCoords[2 * i] = uv.X; rm.TexCoords[2 * i + 1] = uv.Y;
+            v3[3 * i] = v.X; v3[3 * i + 1] = v.Y; v3[3 * i + 2] = v.Z;
+            n3[3 * i] = nn.X; n3[3 * i + 1] = nn.Y; n3[3 * i + 2] = nn.Z;
             if (hasColor)
             {
                 var c = colors[s];
-                rm.Colors[4 * i] = Byte(c.R); rm.Colors[4 * i + 1] = Byte(c.G); rm.Colors[4 * i + 2] = Byte(c.B); rm.Colors[4 * i + 3] = Byte(c.A);
+                c4[4 * i] = Byte(c.R); c4[4 * i + 1] = Byte(c.G); c4[4 * i + 2] = Byte(c.B); c4[4 * i + 3] = Byte(c.A);
             }
         }
-        for (int i = 0; i < indices.Length; i++) rm.Indices[i] = (ushort)indices[i];
-        Raylib.UploadMesh(ref rm, true);
-        return rm;
+    }
+
+    static T[] Scratch<T>(ref T[] array, int length)
+    {
+        if (array == null || array.Length < length) array = new T[Math.Max(length, (array?.Length ?? 0) * 2)];
+        return array;
     }
 
     void Refresh(PMesh mesh, Entry e)
@@ -181,34 +222,20 @@ public sealed unsafe class MeshCache : IDisposable
         Updates++;
         // Read in place: a dented body is refreshed every repair frame.
         ReadOnlySpan<Vector3> normals = mesh.HasNormals ? mesh.NormalData : SmoothNormals(mesh);
-        var verts = mesh.VertexData;
-        var colors = mesh.ColorData;
         for (int p = 0; p < e.Parts.Length; p++)
         {
             var rm = e.Parts[p];
-            var map = e.Maps[p];
-            for (int i = 0; i < rm.VertexCount; i++)
+            Fill(mesh, normals, e.Maps[p], rm.VertexCount, e.HasColors);
+            fixed (float* pv = vertexScratch, pn = normalScratch)
+            fixed (byte* pc = colorScratch)
             {
-                int s = map?[i] ?? i;
-                var v = verts[s];
-                var nn = normals[s];
-                rm.Vertices[3 * i] = v.X; rm.Vertices[3 * i + 1] = v.Y; rm.Vertices[3 * i + 2] = v.Z;
-                rm.Normals[3 * i] = nn.X; rm.Normals[3 * i + 1] = nn.Y; rm.Normals[3 * i + 2] = nn.Z;
-                if (e.HasColors)
-                {
-                    var c = colors[s];
-                    rm.Colors[4 * i] = Byte(c.R); rm.Colors[4 * i + 1] = Byte(c.G); rm.Colors[4 * i + 2] = Byte(c.B); rm.Colors[4 * i + 3] = Byte(c.A);
-                }
+                Raylib.UpdateMeshBuffer(rm, 0, pv, rm.VertexCount * 12, 0);
+                Raylib.UpdateMeshBuffer(rm, 2, pn, rm.VertexCount * 12, 0);
+                if (e.HasColors) Raylib.UpdateMeshBuffer(rm, 3, pc, rm.VertexCount * 4, 0);
             }
-            Raylib.UpdateMeshBuffer(rm, 0, rm.Vertices, rm.VertexCount * 12, 0);
-            Raylib.UpdateMeshBuffer(rm, 2, rm.Normals, rm.VertexCount * 12, 0);
-            if (e.HasColors) Raylib.UpdateMeshBuffer(rm, 3, rm.Colors, rm.VertexCount * 4, 0);
         }
         e.Version = mesh.Version;
     }
-
-    /// <summary>The mesh's normals, or smooth ones worked out here when it has none.</summary>
-    static Vector3[] NormalsOf(PMesh mesh) => mesh.HasNormals ? mesh.NormalData.ToArray() : SmoothNormals(mesh);
 
     /// <summary>Smooth normals worked out from the triangles, for a mesh that has none.</summary>
     internal static Vector3[] SmoothNormals(PMesh mesh)
@@ -223,6 +250,20 @@ public sealed unsafe class MeshCache : IDisposable
         }
         for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
         return n;
+    }
+
+    static bool noTrim = !OperatingSystem.IsLinux();
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    static extern int MallocTrim(nuint pad);
+
+    // A scene's uploads, and the driver compiling its shaders, leave the C heap full of freed
+    // space that the C library keeps; once uploads have settled it is given back to the system.
+    static void TrimNativeHeap()
+    {
+        if (noTrim) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { noTrim = true; }
     }
 
     static byte Byte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255), 0, 255);

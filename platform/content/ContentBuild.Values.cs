@@ -169,7 +169,8 @@ internal sealed partial class ContentBuild
             if (v.ValueKind == JsonValueKind.Null && !t.IsValueType) return true;
             try
             {
-                result = fromJson.Invoke(null, new object[] { v });
+                // Equal primitives in scene files share one mesh; a renderer that dents copies it.
+                result = t == typeof(Mesh) ? Mesh.Shared(v) : fromJson.Invoke(null, new object[] { v });
                 return true;
             }
             catch (Exception e)

@@ -7,6 +7,23 @@ public sealed partial class Mesh
 {
     static readonly string[] Primitives = { "box", "plane", "cylinder", "sphere", "capsule", "ramp", "wedge" };
 
+    // Keyed by the JSON text: every traffic car of a kind names the same boxes and wheels.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> sharedByJson = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The one shared mesh (see <see cref="IsShared"/>) for a primitive written this way, made by
+    /// <see cref="FromJson"/> the first time; what scene files give their renderers, so equal
+    /// parts keep one copy of their data and are uploaded once.
+    /// </summary>
+    public static Mesh Shared(JsonElement e)
+    {
+        var key = e.GetRawText();
+        if (sharedByJson.TryGetValue(key, out var m)) return m;
+        m = FromJson(e);
+        m.shared = true;
+        return sharedByJson.GetOrAdd(key, m);
+    }
+
     /// <summary>
     /// A primitive named in a scene file: a bare name ("box") or an object such as
     /// {"primitive":"box","size":[2,1,4],"segments":16,"center":[0,0.5,0]}. Each call makes a new

@@ -23,6 +23,9 @@ public sealed partial class Mesh
     // The renderer that owns this instance; another renderer assigned it takes a copy.
     internal MeshRenderer owner;
 
+    // One instance drawn by many renderers and owned by none; a renderer that edits takes a copy.
+    internal bool shared;
+
     public Mesh() => Id = Interlocked.Increment(ref nextId);
 
     /// <summary>Unique for the run; a cache key that never collides between meshes.</summary>
@@ -114,6 +117,12 @@ public sealed partial class Mesh
         get => bounds;
         set => bounds = value;
     }
+
+    /// <summary>
+    /// Whether this mesh came from <see cref="Shared"/>: renderers given it draw the one instance,
+    /// and reading <see cref="MeshRenderer.Mesh"/> to edit it hands out a copy. Never edit it in place.
+    /// </summary>
+    public bool IsShared => shared;
 
     /// <summary>Tells the renderer to re-upload.</summary>
     public void MarkChanged() => Version++;

@@ -3,8 +3,9 @@ namespace HaulTown.Platform;
 /// <summary>
 /// Draws a mesh with a material at this object's transform. Every renderer owns its mesh:
 /// assigning a mesh that another renderer owns takes a copy, and a mesh given through
-/// <see cref="SharedMesh"/> is copied the first time <see cref="Mesh"/> is read. So dents made
-/// through one renderer's mesh never show on another.
+/// <see cref="SharedMesh"/> (or a <see cref="Platform.Mesh.IsShared"/> one given either way) is
+/// copied the first time <see cref="Mesh"/> is read. So dents made through one renderer's mesh
+/// never show on another.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
@@ -16,12 +17,12 @@ public sealed class MeshRenderer : Component
     {
         get
         {
-            if (mesh != null && !owned) Own(mesh.owner == null ? mesh : mesh.Clone());
+            if (mesh != null && !owned) Own(mesh.owner == null && !mesh.shared ? mesh : mesh.Clone());
             return mesh;
         }
         set
         {
-            if (value == null) { mesh = null; owned = false; return; }
+            if (value == null || value.shared) { SharedMesh = value; return; }
             Own(value.owner == null || ReferenceEquals(value.owner, this) ? value : value.Clone());
         }
     }

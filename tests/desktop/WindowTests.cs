@@ -109,15 +109,17 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void MeshesUploadOnceAndDentsRewriteInPlace()
+    public unsafe void MeshesUploadOnceAndDentsRewriteInPlace()
     {
         var cache = new MeshCache();
         try
         {
             var mesh = PMesh.SubdividedBox(Vector3.One, 4);
-            cache.Get(mesh);
+            var parts = cache.Get(mesh);
             cache.Get(mesh);
             Assert.Equal((1, 0), (cache.Uploads, cache.Updates));
+            // The GPU has the data; raylib keeps no CPU copy of it.
+            Assert.All(parts, p => Assert.True(p.Vertices == null && p.Normals == null && p.Indices == null));
 
             var v = mesh.Vertices;
             v[0] += Vector3.UnitX * 0.1f;

@@ -41,4 +41,31 @@ public class VehicleDentTests
         Assert.All(moved, i => Assert.True(before[i].X > 0 && before[i].Z > 2.5f, $"vertex {i} at {before[i]}"));
         Assert.Equal(wheel, truck.Transform.Find("Wheel_FL").GameObject.GetComponent<MeshRenderer>().Mesh.Vertices);
     }
+
+    [Fact]
+    public void TrucksOfOnePrefabShareTheirPartsAndADentStaysOnTheTruckThatHit()
+    {
+        var w = new World();
+        w.SetService(new Random(3));
+        w.SetService(new PrefsStore());
+        var library = new ContentLibrary(
+            Path.Combine(Stage.FixtureDir, "showcase", "scenes"), Repo.Path("content", "prefabs"),
+            new ComponentTypes(typeof(EnemyDamage).Assembly));
+        w.Scenes.Builder = library;
+        Assert.True(w.LoadSceneNow("DentShow"));
+        var truck = w.Roots.First(r => r.Name == "PlayerTruck");
+        var other = library.Instantiate(w, "vehicle_truck");
+        other.Transform.Position = new Vector3(40, 0, 0);
+        MeshRenderer Part(GameObject t, string name) => t.Transform.Find(name).GameObject.GetComponent<MeshRenderer>();
+        Assert.Same(Part(truck, "Wheel_FL").SharedMesh, Part(other, "Wheel_FL").SharedMesh);
+        var pristine = Part(other, "Body").SharedMesh.Vertices;
+        Assert.Equal(pristine, Part(truck, "Body").SharedMesh.Vertices);
+
+        for (int i = 0; i < 120; i++) w.Frame(1 / 60.0);
+
+        Assert.NotEqual(pristine, Part(truck, "Body").SharedMesh.Vertices);
+        Assert.Equal(pristine, Part(other, "Body").SharedMesh.Vertices);
+        // Never edited, the wheels are still one mesh.
+        Assert.Same(Part(truck, "Wheel_FL").SharedMesh, Part(other, "Wheel_FL").SharedMesh);
+    }
 }

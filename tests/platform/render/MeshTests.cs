@@ -114,6 +114,35 @@ public class MeshTests
     }
 
     [Fact]
+    public void EqualPrimitivesFromScenesShareOneMeshUntilARendererEditsIt()
+    {
+        static JsonElement Json(string s) => JsonDocument.Parse(s).RootElement;
+        var shared = Mesh.Shared(Json("{\"primitive\":\"box\",\"size\":[1,2,3],\"segments\":2}"));
+        Assert.True(shared.IsShared);
+        Assert.Same(shared, Mesh.Shared(Json("{\"primitive\":\"box\",\"size\":[1,2,3],\"segments\":2}")));
+        Assert.NotSame(shared, Mesh.Shared(Json("{\"primitive\":\"box\",\"size\":[1,2,4],\"segments\":2}")));
+
+        var w = new World();
+        var a = new GameObject("a", w).AddComponent<MeshRenderer>();
+        var b = new GameObject("b", w).AddComponent<MeshRenderer>();
+        a.Mesh = shared;
+        b.Mesh = shared;
+        Assert.Same(shared, a.SharedMesh);
+        Assert.Same(shared, b.SharedMesh);
+        var pristine = shared.Vertices;
+
+        var edit = a.Mesh.BeginVertexEdit();
+        edit[0] += new Vector3(0, 5, 0);
+        a.Mesh.EndVertexEdit();
+
+        Assert.NotSame(shared, a.SharedMesh);
+        Assert.False(a.SharedMesh.IsShared);
+        Assert.Equal(pristine[0] + new Vector3(0, 5, 0), a.SharedMesh.VertexData[0]);
+        Assert.Equal(pristine, shared.Vertices);
+        Assert.Same(shared, b.SharedMesh);
+    }
+
+    [Fact]
     public void WritingVerticesBumpsVersionAndRefitsBoundsAndNormalsFollowOnRequest()
     {
         var m = Mesh.Box(new Vector3(2, 2, 2));
