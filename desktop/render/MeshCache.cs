@@ -184,7 +184,9 @@ public sealed unsafe class MeshCache : IDisposable
         rm.Normals = null;
         rm.TexCoords = null;
         rm.Colors = null;
-        rm.Indices = null;
+        // raylib draws a mesh as indexed only while its index pointer is set, though it reads the
+        // indices from the buffer: one element keeps that true, and UnloadMesh frees it.
+        rm.Indices = Raylib.New<ushort>(1);
         return rm;
     }
 

@@ -7,10 +7,7 @@ namespace HaulTown.Desktop;
 
 public sealed partial class SceneRenderer
 {
-    // The sky is smooth gradients and soft clouds: a quarter of the size in each direction is plenty.
-    const int SkyDivisor = 4;
-
-    RenderTexture2D sceneTarget, skyTarget;
+    RenderTexture2D sceneTarget;
     Shader smooth;
     bool targetsFailed;
     int targetW, targetH;
@@ -26,24 +23,21 @@ public sealed partial class SceneRenderer
     /// <summary>Real milliseconds the last frame's work took, up to its present; what the scaler steers by.</summary>
     public double FrameCostMs { get; set; }
 
-    /// <summary>Window-sized scene texture and the small sky texture; false (draw direct) when the driver gives none.</summary>
+    /// <summary>The window-sized scene texture; false (draw direct) when the driver gives none.</summary>
     bool EnsureTargets(int w, int h)
     {
         if (targetsFailed) return false;
         if (w == targetW && h == targetH && sceneTarget.Id != 0) return true;
         ReleaseTargets();
         sceneTarget = Raylib.LoadRenderTexture(w, h);
-        skyTarget = Raylib.LoadRenderTexture(Math.Max(1, w / SkyDivisor), Math.Max(1, h / SkyDivisor));
-        if (!Raylib.IsRenderTextureValid(sceneTarget) || !Raylib.IsRenderTextureValid(skyTarget))
+        if (!Raylib.IsRenderTextureValid(sceneTarget))
         {
             ReleaseTargets();
             targetsFailed = true;
             return false;
         }
         Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(skyTarget.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
-        Raylib.SetTextureWrap(skyTarget.Texture, TextureWrap.Clamp);
         if (smooth.Id == 0) smooth = Raylib.LoadShaderFromMemory(null, Shaders.SmoothFragment);
         targetW = w;
         targetH = h;
@@ -53,26 +47,8 @@ public sealed partial class SceneRenderer
     void ReleaseTargets()
     {
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-        if (skyTarget.Id != 0) Raylib.UnloadRenderTexture(skyTarget);
         sceneTarget = default;
-        skyTarget = default;
         targetW = targetH = 0;
-    }
-
-    void DrawSkyLow(RenderSettings s, Matrix4x4 viewProj, float time)
-    {
-        Raylib.BeginTextureMode(skyTarget);
-        Raylib.ClearBackground(RColor.Black);
-        DrawSky(s, viewProj, skyTarget.Texture.Width, skyTarget.Texture.Height, time);
-        Raylib.EndTextureMode();
-    }
-
-    /// <summary>The low sky stretched over the scene's viewport (the projection still spans the whole texture).</summary>
-    void DrawSkyBackground(int w, int h)
-    {
-        var t = skyTarget.Texture;
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
-        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The drawn part of the scene texture onto the whole window, smoothing hard edges on the way.</summary>

@@ -59,9 +59,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public StaticBatcher Batcher => batcher;
 
-    /// <summary>Off the direct path, draw the sky into a small texture first and stretch it behind the scene.</summary>
-    public bool SkyLow { get; set; } = Environment.GetEnvironmentVariable("HT_SKYDIRECT") != "1";
-
     /// <summary>The share of the window's width and height the 3D part was drawn at last frame.</summary>
     public float InternalScale { get; private set; } = 1;
 
@@ -73,8 +70,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the 3D part of a frame; call between BeginDrawing and the UI. Off the direct path the
-    /// scene goes to a texture at the scaler's share of the window, the sky to a smaller one, and
-    /// the picture reaches the screen through the edge smoothing, leaving the UI at full size.
+    /// scene and its sky go to a texture at the scaler's share of the window, and the picture
+    /// reaches the screen through the edge smoothing, leaving the UI at full size.
     /// </summary>
     public void Draw(World world, float realDelta, float time)
     {
@@ -103,17 +100,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var proj = cam.ProjectionMatrix(aspect);
         var viewProj = view * proj;
         bool sky = settings.SkyMaterial != null;
-        bool skyLow = offscreen && sky && SkyLow;
 
         if (offscreen)
         {
-            if (skyLow) DrawSkyLow(settings, viewProj, time);
             Raylib.BeginTextureMode(sceneTarget);
             Rlgl.Viewport(0, 0, iw, ih);
         }
         Raylib.ClearBackground(ToRaylib(cam.ClearColor));
-        // The low sky goes down first as the background; opaque meshes cover it where they are.
-        if (skyLow) DrawSkyBackground(w, h);
 
         float far = Math.Min(cam.Far, world.Service<DisplaySettings>().DrawDistance);
         Rlgl.SetClipPlanes(Math.Max(1e-3, cam.Near), Math.Max(cam.Near + 1e-2, far));
@@ -121,7 +114,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.BeginMode3D(rcam);
         SetLighting(settings, eye);
         DrawOpaque(new Frustum(viewProj), eye, Reach(settings, far));
-        if (sky && !skyLow) DrawSky(settings, viewProj, offscreen ? iw : w, offscreen ? ih : h, time);
+        // Last among the opaque, so the depth test spends the sky's shader only where nothing stands;
+        // off the direct path that is at the scaled size, with the clouds one texture fetch a pixel.
+        if (sky) DrawSky(settings, viewProj, offscreen ? iw : w, offscreen ? ih : h, time);
         DrawTranslucent();
         DrawRain(cam, eye, time);
         Raylib.EndMode3D();

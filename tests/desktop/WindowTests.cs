@@ -118,8 +118,8 @@ public class WindowTests
             var parts = cache.Get(mesh);
             cache.Get(mesh);
             Assert.Equal((1, 0), (cache.Uploads, cache.Updates));
-            // The GPU has the data; raylib keeps no CPU copy of it.
-            Assert.All(parts, p => Assert.True(p.Vertices == null && p.Normals == null && p.Indices == null));
+            // The GPU has the data; raylib keeps no CPU copy of it (the index pointer only marks the mesh indexed).
+            Assert.All(parts, p => Assert.True(p.Vertices == null && p.Normals == null && p.Indices != null));
 
             var v = mesh.Vertices;
             v[0] += Vector3.UnitX * 0.1f;
