@@ -23,8 +23,18 @@ public sealed class ResolutionScaler
     /// <summary>The share of the window's width and height to draw at, between the quality's floor and 1.</summary>
     public float Scale { get; private set; } = 1;
 
+    /// <summary>Whether the last frame's scale was the floor while scaling is on: nothing is left to give up but extras.</summary>
+    public bool AtFloor { get; private set; }
+
     /// <summary>Takes the last frame's cost (real ms, 0 when unknown) and returns the scale for this one.</summary>
     public float Next(double costMs, RenderQuality quality)
+    {
+        float scale = Pick(costMs, quality);
+        AtFloor = quality.DynamicResolution && scale <= Math.Clamp(quality.MinScale, 0.25f, 1f) + 1e-4f;
+        return scale;
+    }
+
+    float Pick(double costMs, RenderQuality quality)
     {
         float floor = Math.Clamp(quality.MinScale, 0.25f, 1f);
         if (!quality.DynamicResolution) return Scale = 1;

@@ -51,9 +51,18 @@ public sealed partial class SceneRenderer
         targetW = targetH = 0;
     }
 
-    /// <summary>The drawn part of the scene texture onto the whole window, smoothing hard edges on the way.</summary>
-    void Present(int w, int h, int iw, int ih)
+    /// <summary>
+    /// The drawn part of the scene texture onto the whole window, smoothing hard edges on the way.
+    /// The smoothing is the first thing given up: with the scale already at its floor, a filtered
+    /// blit puts the picture up for a millisecond or two less on a software rasteriser.
+    /// </summary>
+    void Present(int w, int h, int iw, int ih, bool plain)
     {
+        if (plain)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (GlBlit.ToWindow(sceneTarget.Id, iw, ih, w, h)) return;
+        }
         bool ready = Raylib.IsShaderValid(smooth);
         if (ready)
         {

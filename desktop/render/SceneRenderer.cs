@@ -123,7 +123,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (offscreen)
         {
             Raylib.EndTextureMode();
-            Present(w, h, iw, ih);
+            Present(w, h, iw, ih, scaler.AtFloor);
         }
         meshes.EndFrame();
     }

@@ -29,6 +29,18 @@ public class ResolutionScalerTests
         Assert.Equal(expected, Settle(new ResolutionScaler(), q, costMs, 600), 3);
     }
 
+    [Theory]
+    [InlineData(true, 30.0, true)]
+    [InlineData(true, 4.0, false)]
+    [InlineData(false, 30.0, false)]
+    public void OnlyAScaleHeldAtTheFloorCountsAsAtTheFloor(bool dynamic, double costMs, bool expected)
+    {
+        var q = new RenderQuality { DynamicResolution = dynamic };
+        var s = new ResolutionScaler();
+        Settle(s, q, costMs, 600);
+        Assert.Equal(expected, s.AtFloor);
+    }
+
     [Fact]
     public void AHeavySpellLowersTheScaleAndACalmOneBringsItBack()
     {
