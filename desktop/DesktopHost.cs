@@ -45,7 +45,7 @@ public sealed class DesktopHost : IDisposable
         shown = (options.Fullscreen, options.Width, options.Height, options.FrameRateCap);
         Scene = new SceneRenderer { Direct = Msaa };
         if (!Scene.ShadersReady) log("The scene shaders did not compile; meshes may not show");
-        Ui = new UiPainter(log);
+        Ui = new UiPainter(log, Scene.Meshes);
         input = new InputMapper(log);
         movies = new FfmpegMoviePlayer(log);
         movies.Ended += input.SwallowPointerUntilReleased;

@@ -29,14 +29,14 @@ public sealed class ResolutionScaler
     /// <summary>Takes the last frame's cost (real ms, 0 when unknown) and returns the scale for this one.</summary>
     public float Next(double costMs, RenderQuality quality)
     {
-        float scale = Pick(costMs, quality);
-        AtFloor = quality.DynamicResolution && scale <= Math.Clamp(quality.MinScale, 0.25f, 1f) + 1e-4f;
+        float floor = Math.Clamp(quality.MinScale, 0.25f, 1f);
+        float scale = Pick(costMs, quality, floor);
+        AtFloor = quality.DynamicResolution && scale <= floor + 1e-4f;
         return scale;
     }
 
-    float Pick(double costMs, RenderQuality quality)
+    float Pick(double costMs, RenderQuality quality, float floor)
     {
-        float floor = Math.Clamp(quality.MinScale, 0.25f, 1f);
         if (!quality.DynamicResolution) return Scale = 1;
         if (Scale < floor) Scale = floor;
         if (!(costMs > 0) || !double.IsFinite(costMs)) return Scale;

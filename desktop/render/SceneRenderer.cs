@@ -50,7 +50,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Triangles sent last frame: on a software rasteriser each costs vertex work on this thread.</summary>
     public int Triangles { get; private set; }
-    int triangles;
 
     public MeshCache Meshes => meshes;
 
@@ -243,8 +242,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     void DrawOpaque(Frustum frustum, Vector3 eye, float reach)
     {
-        int count = 0, culled = 0;
-        triangles = 0;
+        int count = 0, culled = 0, triangles = 0;
         translucent.Clear();
         last = null;
         batcher.Begin();

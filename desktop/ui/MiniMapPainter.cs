@@ -24,12 +24,17 @@ public sealed class MiniMapPainter : IDisposable
     static readonly RColor route = new(64, 196, 255, 235);
 
     readonly SpriteAtlas sprites;
-    readonly MeshCache meshes = new();
+    // The scene's cache: its once-a-frame sweep lets a finished level's layer go like any mesh.
+    readonly MeshCache meshes;
     readonly Dictionary<MiniMap, (int Version, PMesh Mesh)> layers = new(ReferenceEqualityComparer.Instance);
     Raylib_cs.Material flat;
     bool flatLoaded;
 
-    public MiniMapPainter(SpriteAtlas sprites) => this.sprites = sprites;
+    public MiniMapPainter(SpriteAtlas sprites, MeshCache meshes)
+    {
+        this.sprites = sprites;
+        this.meshes = meshes;
+    }
 
     /// <summary>Window pixels of a map point (units, +Y up) in a rect.</summary>
     public static Vector2 ToScreen(Vector2 map, Rect rect) =>
@@ -141,7 +146,6 @@ public sealed class MiniMapPainter : IDisposable
 
     public void Dispose()
     {
-        meshes.Dispose();
         if (flatLoaded) Raylib.UnloadMaterial(flat);
         flatLoaded = false;
     }

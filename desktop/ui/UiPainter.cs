@@ -23,12 +23,12 @@ public sealed partial class UiPainter : IDisposable
     readonly List<MiniMap> pendingMaps = new();
     List<UiElement> elements = new();
 
-    public UiPainter(Action<string> log)
+    public UiPainter(Action<string> log, MeshCache meshes)
     {
         this.log = log;
         fonts = new FontSet(log);
         sprites = new SpriteAtlas();
-        miniMaps = new MiniMapPainter(sprites);
+        miniMaps = new MiniMapPainter(sprites, meshes);
     }
 
     public FontSet Fonts => fonts;

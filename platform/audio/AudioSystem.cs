@@ -64,7 +64,7 @@ public sealed class AudioSystem : IWorldService, IPostUpdateService, ISceneUnloa
         if (cam != null)
         {
             try { backend.SetListener(cam.Transform.Position, cam.Transform.Rotation); }
-            catch (Exception e) { world?.ReportFault(null, "Audio", e); }
+            catch (Exception e) { Report(e); }
         }
         float dt = world.Time.UnscaledDeltaTime;
         playingScratch.Clear();
@@ -80,7 +80,7 @@ public sealed class AudioSystem : IWorldService, IPostUpdateService, ISceneUnloa
                 else { s.Stop(); continue; }
             }
             try { backend.Update(s); }
-            catch (Exception e) { world?.ReportFault(null, "Audio", e); }
+            catch (Exception e) { Report(e); }
         }
     }
 
@@ -90,8 +90,10 @@ public sealed class AudioSystem : IWorldService, IPostUpdateService, ISceneUnloa
     void Guard(Action a)
     {
         try { a(); }
-        catch (Exception e) { world?.ReportFault(null, "Audio", e); }
+        catch (Exception e) { Report(e); }
     }
+
+    void Report(Exception e) => world?.ReportFault(null, "Audio", e);
 
     public void SceneUnloaded()
     {

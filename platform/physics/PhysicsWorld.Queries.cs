@@ -73,7 +73,8 @@ public sealed partial class PhysicsWorld
         SyncStructure();
         JVector o = origin;
         JVector d = direction / len;
-        QuerySegment(origin, (Vector3)d, maxDistance);
+        var segment = new RaySegment(origin, (Vector3)d, maxDistance);
+        QuerySegment(segment);
         rayIgnore = ignore?.Host;
         rayHitTriggers = hitTriggers;
         for (int p = 0; p < proxyScratch.Count; p++)
@@ -82,7 +83,8 @@ public sealed partial class PhysicsWorld
             if (!RayAccepts(proxy) || proxy is not RigidBodyShape shape) continue;
             // The tree answers for the whole unbounded ray; a shape whose box the ray enters only
             // beyond reach cannot be hit within it, and its exact cast is the costly part.
-            if (!SegmentMayHit(shape.WorldBoundingBox, origin, (Vector3)d, maxDistance)) continue;
+            var box = shape.WorldBoundingBox;
+            if (!segment.Meets(box.Min, box.Max)) continue;
             if (!shape.RayCast(in o, in d, out var n, out float lambda) || lambda > maxDistance) continue;
             var c = ColliderShape.OwnerOf(proxy);
             var hit = new RaycastHit
@@ -110,12 +112,11 @@ public sealed partial class PhysicsWorld
     /// The tree's proxies whose boxes the ray meets within reach, into the proxy scratch: the
     /// tree's own ray query walks the whole unbounded ray, across the town, for a ray of a few metres.
     /// </summary>
-    void QuerySegment(Vector3 o, Vector3 d, float reach)
+    void QuerySegment(in RaySegment ray)
     {
         proxyScratch.Clear();
         var tree = jitter.DynamicTree;
         var nodes = tree.Nodes;
-        var ray = new RaySegment(o, d, reach);
         int top = 0;
         if (tree.Root != DynamicTree.NullNode) nodeStack[top++] = tree.Root;
         while (top > 0)
@@ -131,9 +132,6 @@ public sealed partial class PhysicsWorld
             }
         }
     }
-
-    static bool SegmentMayHit(in JBoundingBox box, Vector3 o, Vector3 d, float reach) =>
-        new RaySegment(o, d, reach).Meets(box.Min, box.Max);
 
     /// <summary>
     /// A ray from an origin along a unit direction, up to a reach, tested against boxes; each box
