@@ -268,6 +268,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Add(near, b.Mesh, b.Material ?? fallback, Matrix4x4.Identity);
         }
         opaque.AsSpan(0, count).Sort(nearestFirst);
+        BeginMeshes();
         for (int i = 0; i < count; i++)
         {
             ref var o = ref opaque[i];
@@ -276,6 +277,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             o.Mesh = null;
             o.Material = null;
         }
+        EndMeshes();
         Drawn = count + translucent.Count;
         Culled = culled;
         foreach (var t in translucent) triangles += t.Renderer.SharedMesh.Drawn.TriangleCount;
@@ -301,11 +303,34 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (translucent.Count == 0) return;
         translucent.Sort(farthestFirst);
         Rlgl.DisableDepthMask();
+        BeginMeshes();
         foreach (var (_, r, model) in translucent) DrawOne(r.SharedMesh.Drawn, r.Material ?? fallback, model);
+        EndMeshes();
         Rlgl.EnableDepthMask();
     }
 
     static readonly PMaterial fallback = new() { Name = "fallback", Color = new PColor(1, 0, 1) };
+
+    // Meshes go down with the lit shader kept bound and only what changes set per draw: raylib's
+    // own mesh draw binds, sets and unbinds everything each time, and a software driver checks its
+    // whole state again on every such change.
+    Matrix4x4 meshViewProj;
+
+    void BeginMeshes()
+    {
+        Rlgl.DrawRenderBatchActive();
+        meshViewProj = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(lit.Id);
+        last = null;
+    }
+
+    static void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+    }
 
     void DrawOne(PMesh mesh, PMaterial mat, Matrix4x4 model)
     {
@@ -314,11 +339,28 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             SetVec3(lit, litLoc, "emission", Vec(mat.Emission));
             SetFloat(lit, litLoc, "shininess", mat.Shininess);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(mat.Color);
+            var c = ToRaylib(mat.Color);
+            var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+            Raylib.SetShaderValue(lit, lit.Locs[(int)ShaderLocationIndex.ColorDiffuse], diffuse, ShaderUniformDataType.Vec4);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
             last = mat;
         }
-        var transform = Matrix4x4.Transpose(model);
-        foreach (var part in meshes.Get(mesh)) Raylib.DrawMesh(part, material, transform);
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(model * meshViewProj));
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Transpose(model));
+        // The normal matrix in raylib's order is the inverse's transpose, which is the inverse in ours.
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
+        foreach (var part in meshes.Get(mesh))
+        {
+            if (!Rlgl.EnableVertexArray(part.VaoId))
+            {
+                // No vertex arrays in this driver: raylib's own path binds the buffers one by one.
+                Raylib.DrawMesh(part, material, Matrix4x4.Transpose(model));
+                Rlgl.EnableShader(lit.Id);
+                continue;
+            }
+            if (part.Indices != null) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+            else Rlgl.DrawVertexArray(0, part.VertexCount);
+        }
     }
 
     static bool SameLook(PMaterial a, PMaterial b) =>

@@ -7,8 +7,10 @@ using PMesh = HaulTown.Platform.Mesh;
 namespace HaulTown.Desktop;
 
 /// <summary>
-/// Merges opaque renderers that stay still into a few large world-space meshes, one per look and
-/// per cell of the ground, so a town of hundreds of parts costs tens of draws. Nothing is marked
+/// Merges opaque renderers that stay still into a few large world-space meshes, one per cell of
+/// the ground and per tone (emission and shininess, which stay uniforms), so a town of hundreds of
+/// parts costs tens of draws. Each member's colour goes into its vertex colours, since on a
+/// software rasteriser a draw costs more than the triangles it merges. Nothing is marked
 /// static by hand: a renderer whose transform, mesh and look have not changed for
 /// <see cref="StillFrames"/> drawn frames joins its cell's batch. One that changes afterwards (a
 /// dent, a push, a hidden marker) leaves it for good and is drawn on its own, so its batch is
@@ -23,12 +25,21 @@ public sealed class StaticBatcher
     /// <summary>Metres: batches are this wide on the ground, so culling still drops the far ones.</summary>
     public const float CellSize = 64f;
 
-    readonly record struct Look(PColor Color, PColor Emission, float Shininess);
+    internal readonly record struct Look(PColor Color, PColor Emission, float Shininess);
 
-    readonly record struct Key(int X, int Z, Look Look);
+    // A colour outside 0..1 would be clipped by the vertex colours' bytes: it keeps a batch of its own.
+    readonly record struct Key(int X, int Z, PColor Emission, float Shininess, PColor Unbaked);
 
-    sealed class Track
+    static bool Bakes(PColor c) =>
+        c.R >= 0 && c.R <= 1 && c.G >= 0 && c.G <= 1 && c.B >= 0 && c.B <= 1 && c.A >= 0 && c.A <= 1;
+
+    static Key KeyOf(Vector3 center, Look look) => new(
+        (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize),
+        look.Emission, look.Shininess, Bakes(look.Color) ? PColor.White : look.Color);
+
+    internal sealed class Track
     {
+        public MeshRenderer Renderer;
         public int TransformVersion, MeshVersion, Still, Seen;
         public PMesh Mesh;
         public Look Look;
@@ -40,12 +51,14 @@ public sealed class StaticBatcher
     public sealed class Batch
     {
         internal readonly List<MeshRenderer> Members = new();
+        // Beside the renderers, so the frame's check of who was offered needs no lookup.
+        internal readonly List<Track> Tracks = new();
         internal bool Dirty;
 
         public PMesh Mesh { get; } = new() { Name = "static batch" };
 
-        /// <summary>The look of every member; the first member's material.</summary>
-        public PMaterial Material { get; internal set; }
+        /// <summary>The tone every member shares; white, the colours being in the vertices, unless a colour cannot be baked.</summary>
+        public PMaterial Material { get; } = new() { Name = "static batch" };
 
         public Vector3 Center { get; internal set; }
         public Vector3 Extents { get; internal set; }
@@ -79,12 +92,12 @@ public sealed class StaticBatcher
     {
         if (!tracks.TryGetValue(r, out var t))
         {
-            t = new Track();
+            t = new Track { Renderer = r };
             tracks[r] = t;
             Remember(t, r, mesh, material);
             t.Seen = frame;
             if (!r.Static) return false;
-            Join(r, t, material);
+            Join(r, t);
             return true;
         }
         t.Seen = frame;
@@ -97,7 +110,7 @@ public sealed class StaticBatcher
         }
         if (t.Batch != null) return true;
         if (t.Mover || ++t.Still < StillFrames) return false;
-        Join(r, t, material);
+        Join(r, t);
         return true;
     }
 
@@ -112,24 +125,30 @@ public sealed class StaticBatcher
         t.Still = 0;
     }
 
-    void Join(MeshRenderer r, Track t, PMaterial material)
+    void Join(MeshRenderer r, Track t)
     {
         var (center, _) = t.Mesh.Bounds.WorldBox(r.Transform.LocalToWorld);
-        var key = new Key((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize), t.Look);
+        var key = KeyOf(center, t.Look);
         if (!byKey.TryGetValue(key, out var batch))
         {
-            batch = new Batch { Material = material };
+            batch = new Batch();
+            batch.Material.Color = key.Unbaked;
+            batch.Material.Emission = key.Emission;
+            batch.Material.Shininess = key.Shininess;
             byKey[key] = batch;
             batches.Add(batch);
         }
         batch.Members.Add(r);
+        batch.Tracks.Add(t);
         batch.Dirty = true;
         t.Batch = batch;
     }
 
     void Leave(MeshRenderer r, Track t)
     {
-        t.Batch.Members.Remove(r);
+        int at = t.Batch.Tracks.IndexOf(t);
+        t.Batch.Tracks.RemoveAt(at);
+        t.Batch.Members.RemoveAt(at);
         t.Batch.Dirty = true;
         t.Batch = null;
         t.Mover = true;
@@ -141,10 +160,11 @@ public sealed class StaticBatcher
         for (int b = batches.Count - 1; b >= 0; b--)
         {
             var batch = batches[b];
-            scratch.Clear();
-            foreach (var m in batch.Members)
-                if (tracks[m].Seen != frame) scratch.Add(m);
-            foreach (var m in scratch) Leave(m, tracks[m]);
+            for (int i = batch.Tracks.Count - 1; i >= 0; i--)
+            {
+                var t = batch.Tracks[i];
+                if (t.Seen != frame) Leave(t.Renderer, t);
+            }
             if (!batch.Dirty) continue;
             if (batch.Members.Count == 0)
             {
@@ -165,6 +185,8 @@ public sealed class StaticBatcher
         }
     }
 
+    static PColor Tint(PColor a, PColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
     /// <summary>Drops every batch and what was learnt, as a new scene needs.</summary>
     public void Clear()
     {
@@ -177,15 +199,14 @@ public sealed class StaticBatcher
     {
         Rebuilds++;
         batch.Dirty = false;
-        batch.Material = batch.Members[0].Material;
         int vertexCount = 0, indexCount = 0;
         bool colors = false;
-        foreach (var r in batch.Members)
+        foreach (var t in batch.Tracks)
         {
-            var m = tracks[r].Mesh;
+            var m = t.Mesh;
             vertexCount += m.VertexCount;
             indexCount += m.IndexData.Length;
-            colors |= m.HasColors;
+            colors |= m.HasColors || (Bakes(t.Look.Color) && t.Look.Color != PColor.White);
         }
         var vertices = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -194,9 +215,11 @@ public sealed class StaticBatcher
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         int v0 = 0, i0 = 0;
-        foreach (var r in batch.Members)
+        foreach (var t in batch.Tracks)
         {
-            var mesh = tracks[r].Mesh;
+            var r = t.Renderer;
+            var mesh = t.Mesh;
+            var tint = Bakes(t.Look.Color) ? t.Look.Color : PColor.White;
             var model = r.Transform.LocalToWorld;
             var normalModel = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
             var src = mesh.VertexData;
@@ -210,7 +233,7 @@ public sealed class StaticBatcher
                 max = Vector3.Max(max, p);
                 var n = Vector3.TransformNormal(srcNormals[i], normalModel);
                 normals[v0 + i] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
-                if (colors) vertexColors[v0 + i] = mesh.HasColors ? srcColors[i] : PColor.White;
+                if (colors) vertexColors[v0 + i] = mesh.HasColors ? Tint(srcColors[i], tint) : tint;
             }
             var idx = mesh.IndexData;
             for (int i = 0; i < idx.Length; i++) indices[i0 + i] = v0 + idx[i];

@@ -99,7 +99,7 @@ public class StaticBatcherTests
         Triangles(s.Parts.Where(s.Batcher.IsBatched).Select(r => (r.SharedMesh, r.Transform.LocalToWorld)));
 
     [Fact]
-    public void StillPartsMergeByLookIntoTheSameTrianglesAndTheMovingCarNeverDoes()
+    public void StillPartsMergeByCellWithTheirColoursInTheVerticesAndTheMovingCarNeverDoes()
     {
         var s = new Street();
         s.Run(StaticBatcher.StillFrames - 1);
@@ -108,14 +108,38 @@ public class StaticBatcherTests
         s.Run(2);
         Assert.All(s.Parts.Where(r => r != s.Car), r => Assert.True(s.Batcher.IsBatched(r), r.GameObject.Name + " is not batched"));
         Assert.False(s.Batcher.IsBatched(s.Car));
-        // Two looks over four cells of the ground (x 0..99, z either side of the street): at most
-        // eight draws for the thirteen parts, one per look and cell.
-        Assert.Equal(7, s.Batcher.Batches.Count);
-        Assert.All(s.Batcher.Batches, b => Assert.Single(b.Renderers.Select(r => r.Material.Color).Distinct()));
+        // Four cells of the ground (x 0..99, z either side of the street): four draws for the
+        // thirteen parts in two colours, which ride in the vertex colours under a white material.
+        Assert.Equal(4, s.Batcher.Batches.Count);
+        Assert.All(s.Batcher.Batches, b =>
+        {
+            Assert.Equal(PColor.White, b.Material.Color);
+            var wanted = b.Renderers.Select(r => r.Material.Color).Distinct().OrderBy(c => c.R).ToList();
+            Assert.Equal(wanted, b.Mesh.ColorData.ToArray().Distinct().OrderBy(c => c.R).ToList());
+        });
+        Assert.Contains(s.Batcher.Batches, b => b.Renderers.Select(r => r.Material.Color).Distinct().Count() == 2);
         Assert.Equal(MemberTriangles(s), BatchedTriangles(s));
 
         var box = s.Batcher.Batches.Select(b => (b.Center, b.Extents)).First();
         Assert.True(box.Extents.Y >= 3 - 1e-3f, "a batch's bounds hold its houses, for culling");
+    }
+
+    [Fact]
+    public void AColourTheVertexBytesWouldClipKeepsItsOwnBatchAndAGlowOrShineSplitsOne()
+    {
+        var s = new Street();
+        var bright = new PColor(1.6f, 0.4f, 0.2f);
+        s.Parts[0].Material.Color = bright;
+        s.Parts[2].Material.Emission = new PColor(0.3f, 0.3f, 0);
+        s.Run(StaticBatcher.StillFrames + 1);
+
+        var own = Assert.Single(s.Batcher.Batches, b => b.Renderers.Contains(s.Parts[0]));
+        Assert.Equal(bright, own.Material.Color);
+        Assert.Equal([s.Parts[0]], own.Renderers);
+        var glow = Assert.Single(s.Batcher.Batches, b => b.Renderers.Contains(s.Parts[2]));
+        Assert.Equal(new PColor(0.3f, 0.3f, 0), glow.Material.Emission);
+        Assert.Equal([s.Parts[2]], glow.Renderers);
+        Assert.Equal(MemberTriangles(s), BatchedTriangles(s));
     }
 
     [Fact]
