@@ -105,7 +105,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(sceneTarget);
             Rlgl.Viewport(0, 0, iw, ih);
         }
+        // The texture is the window's size and only its drawn corner is read: a clear of the rest
+        // would be paid on every frame by the software rasteriser.
+        if (offscreen)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, iw, ih);
+        }
         Raylib.ClearBackground(ToRaylib(cam.ClearColor));
+        if (offscreen) Rlgl.DisableScissorTest();
 
         float far = Math.Min(cam.Far, world.Service<DisplaySettings>().DrawDistance);
         Rlgl.SetClipPlanes(Math.Max(1e-3, cam.Near), Math.Max(cam.Near + 1e-2, far));

@@ -57,13 +57,6 @@ public static class Shaders
             // Walls darken a little towards the ground, where less sky reaches them.
             float occlusion = mix(1.0, mix(0.7, 1.0, clamp(fragPos.y / 3.0, 0.0, 1.0)), 1.0 - abs(n.y));
             vec3 light = ambient * (0.78 + 0.22 * n.y) * occlusion + sunColor * ndl;
-            vec3 view = normalize(viewPos - fragPos);
-            vec3 specular = vec3(0.0);
-            if (shininess > 0.0 && ndl > 0.0)
-            {
-                vec3 h = normalize(toSun + view);
-                specular = sunColor * pow(max(dot(n, h), 0.0), mix(8.0, 96.0, shininess)) * shininess * 0.6;
-            }
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPos[i] - fragPos;
@@ -71,7 +64,15 @@ public static class Shaders
                 float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
                 light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
             }
-            vec3 c = base.rgb * light + specular + emission;
+            vec3 c = base.rgb * light + emission;
+            // Tested on the uniform alone, so a software rasteriser can jump the block for matt
+            // surfaces, most of the town; a per-pixel test would have every pixel pay the power.
+            if (shininess > 0.0)
+            {
+                vec3 h = normalize(toSun + normalize(viewPos - fragPos));
+                float facing = ndl > 0.0 ? 1.0 : 0.0;
+                c += sunColor * pow(max(dot(n, h), 0.0), mix(8.0, 96.0, shininess)) * shininess * 0.6 * facing;
+            }
             if (fogOn == 1)
             {
                 float f = clamp((length(viewPos - fragPos) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
