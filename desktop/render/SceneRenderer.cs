@@ -151,14 +151,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     void Walk(GameObject go)
     {
         if (go.IsDestroyed || !go.ActiveSelf) return;
+        // Only active objects are walked into, so a component's own flags settle whether it shows:
+        // asking each one for its whole chain of parents again was most of the walk's time.
         foreach (var c in go.Components)
         {
+            if (!c.Enabled || c.IsDestroyed) continue;
             switch (c)
             {
-                case MeshRenderer r when r.IsDrawn: renderers.Add(r); break;
-                case Light l when l.IsActiveAndEnabled: lights.Add(l); break;
-                case RainEffect rain when rain.IsActiveAndEnabled: rains.Add(rain); break;
-                case MiniMap map when map.IsActiveAndEnabled: miniMaps.Add(map); break;
+                case MeshRenderer r when r.Visible && r.SharedMesh != null: renderers.Add(r); break;
+                case Light l: lights.Add(l); break;
+                case RainEffect rain: rains.Add(rain); break;
+                case MiniMap map: miniMaps.Add(map); break;
             }
         }
         var children = go.Transform.Children;
