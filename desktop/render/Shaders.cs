@@ -5,6 +5,11 @@ public static class Shaders
 {
     public const int MaxPointLights = 4;
 
+    // The sun and the ambient light are worked out per vertex: the town is flat faces, on which
+    // that is exact, and a software rasteriser spends most of its time in the per-pixel shader.
+    // What varies across a face stays per pixel: the ground-level darkening, the fog, the shine
+    // and the point lights (the last two only when a uniform asks for them). Faces seen from
+    // behind are culled, so the normal is the front one.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -13,14 +18,26 @@ public static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragAmbient;
+        out vec3 fragSun;
+        out float fragSide;
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
             fragColor = vertexColor;
+            // Light from the sky above is stronger than the bounce from the ground.
+            fragAmbient = ambient * (0.78 + 0.22 * n.y);
+            fragSun = sunColor * max(dot(n, -sunDir), 0.0);
+            // How much of a wall this is: walls darken a little towards the ground, where less sky reaches them.
+            fragSide = 1.0 - abs(n.y);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -30,12 +47,14 @@ public static class Shaders
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragAmbient;
+        in vec3 fragSun;
+        in float fragSide;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float shininess;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform int pointCount;
         uniform vec3 pointPos[4];
@@ -48,29 +67,28 @@ public static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
             vec4 base = colDiffuse * fragColor;
-            vec3 toSun = -sunDir;
-            float ndl = max(dot(n, toSun), 0.0);
-            // Light from the sky above is stronger than the bounce from the ground.
-            // Walls darken a little towards the ground, where less sky reaches them.
-            float occlusion = mix(1.0, mix(0.7, 1.0, clamp(fragPos.y / 3.0, 0.0, 1.0)), 1.0 - abs(n.y));
-            vec3 light = ambient * (0.78 + 0.22 * n.y) * occlusion + sunColor * ndl;
-            for (int i = 0; i < pointCount; i++)
+            float occlusion = 1.0 - 0.3 * fragSide * (1.0 - clamp(fragPos.y / 3.0, 0.0, 1.0));
+            vec3 light = fragAmbient * occlusion + fragSun;
+            // Both blocks are tested on uniforms alone, so the rasteriser jumps them where they are off.
+            if (pointCount > 0)
             {
-                vec3 d = pointPos[i] - fragPos;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
+                vec3 n = normalize(fragNormal);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPos[i] - fragPos;
+                    float dist = length(d);
+                    float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                    light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
+                }
             }
             vec3 c = base.rgb * light + emission;
-            // Tested on the uniform alone, so a software rasteriser can jump the block for matt
-            // surfaces, most of the town; a per-pixel test would have every pixel pay the power.
             if (shininess > 0.0)
             {
+                vec3 n = normalize(fragNormal);
+                vec3 toSun = -sunDir;
                 vec3 h = normalize(toSun + normalize(viewPos - fragPos));
-                float facing = ndl > 0.0 ? 1.0 : 0.0;
+                float facing = dot(n, toSun) > 0.0 ? 1.0 : 0.0;
                 c += sunColor * pow(max(dot(n, h), 0.0), mix(8.0, 96.0, shininess)) * shininess * 0.6 * facing;
             }
             if (fogOn == 1)
