@@ -23,18 +23,31 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     readonly List<RainEffect> rains = new();
     readonly List<MiniMap> miniMaps = new();
     readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> translucent = new();
+    // The lit shader in its variants, by bits: 1 the shine, 2 the point lights. The one in use
+    // and its uniform locations are in lit and litLoc.
+    readonly Shader[] litVariants = new Shader[4];
+    readonly Dictionary<string, int>[] litLocs = [new(), new(), new(), new()];
     Shader lit, sky;
+    int litIndex;
+    bool framePoints;
     Texture2D clouds;
     Raylib_cs.Material material;
-    readonly Dictionary<string, int> litLoc = new(), skyLoc = new();
+    Dictionary<string, int> litLoc;
+    readonly Dictionary<string, int> skyLoc = new();
 
     public SceneRenderer()
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(lit, "mvp");
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
-        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
-        lit.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(lit, "colDiffuse");
+        for (int i = 0; i < litVariants.Length; i++)
+        {
+            var v = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor(shine: (i & 1) != 0, pointLights: (i & 2) != 0));
+            v.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(v, "mvp");
+            v.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(v, "matModel");
+            v.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(v, "matNormal");
+            v.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(v, "colDiffuse");
+            litVariants[i] = v;
+        }
+        lit = litVariants[0];
+        litLoc = litLocs[0];
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         clouds = CloudNoise.Load();
         material = Raylib.LoadMaterialDefault();
@@ -65,7 +78,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public IReadOnlyList<MiniMap> MiniMaps => miniMaps;
 
     /// <summary>Whether the shaders compiled (a driver without GLSL 3.30 falls back to flat colours).</summary>
-    public bool ShadersReady => Raylib.IsShaderValid(lit) && Raylib.IsShaderValid(sky);
+    public bool ShadersReady => Array.TrueForAll(litVariants, v => Raylib.IsShaderValid(v)) && Raylib.IsShaderValid(sky);
 
     /// <summary>
     /// Draws the 3D part of a frame; call between BeginDrawing and the UI. Off the direct path the
@@ -216,21 +229,27 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         points.Sort(nearestLight);
         int count = Math.Min(points.Count, Shaders.MaxPointLights);
-        SetVec3(lit, litLoc, "sunDir", Vector3.Normalize(sunDir));
-        SetVec3(lit, litLoc, "sunColor", Vec(sunColor));
-        SetVec3(lit, litLoc, "ambient", Vec(ambient));
-        SetVec3(lit, litLoc, "viewPos", eye);
-        SetInt(lit, litLoc, "pointCount", count);
-        for (int i = 0; i < count; i++)
+        framePoints = count > 0;
+        for (int k = 0; k < litVariants.Length; k++)
         {
-            SetVec3(lit, litLoc, PointNames[i, 0], points[i].Pos);
-            SetVec3(lit, litLoc, PointNames[i, 1], points[i].Color);
-            SetFloat(lit, litLoc, PointNames[i, 2], points[i].Range);
+            var v = litVariants[k];
+            var loc = litLocs[k];
+            SetVec3(v, loc, "sunDir", Vector3.Normalize(sunDir));
+            SetVec3(v, loc, "sunColor", Vec(sunColor));
+            SetVec3(v, loc, "ambient", Vec(ambient));
+            SetVec3(v, loc, "viewPos", eye);
+            SetInt(v, loc, "pointCount", count);
+            for (int i = 0; i < count; i++)
+            {
+                SetVec3(v, loc, PointNames[i, 0], points[i].Pos);
+                SetVec3(v, loc, PointNames[i, 1], points[i].Color);
+                SetFloat(v, loc, PointNames[i, 2], points[i].Range);
+            }
+            SetInt(v, loc, "fogOn", s.Fog ? 1 : 0);
+            SetVec3(v, loc, "fogColor", Vec(s.FogColor));
+            SetFloat(v, loc, "fogStart", s.FogStart);
+            SetFloat(v, loc, "fogEnd", s.FogEnd);
         }
-        SetInt(lit, litLoc, "fogOn", s.Fog ? 1 : 0);
-        SetVec3(lit, litLoc, "fogColor", Vec(s.FogColor));
-        SetFloat(lit, litLoc, "fogStart", s.FogStart);
-        SetFloat(lit, litLoc, "fogEnd", s.FogEnd);
     }
 
     PMaterial last;
@@ -335,6 +354,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         last = null;
     }
 
+    /// <summary>Puts the variant this draw needs in use; a change of program sets the look again.</summary>
+    void UseVariant(PMaterial mat)
+    {
+        int want = (mat.Shininess > 0 ? 1 : 0) | (framePoints ? 2 : 0);
+        if (want == litIndex) return;
+        litIndex = want;
+        lit = litVariants[want];
+        litLoc = litLocs[want];
+        Rlgl.EnableShader(lit.Id);
+        last = null;
+    }
+
     static void EndMeshes()
     {
         Rlgl.DisableVertexArray();
@@ -345,6 +376,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     void DrawOne(PMesh mesh, PMaterial mat, Matrix4x4 model)
     {
+        UseVariant(mat);
         // Renderers each own their material; equal looks still need no new uniforms.
         if (!SameLook(mat, last))
         {
@@ -365,6 +397,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (!Rlgl.EnableVertexArray(part.VaoId))
             {
                 // No vertex arrays in this driver: raylib's own path binds the buffers one by one.
+                material.Shader = lit;
                 Raylib.DrawMesh(part, material, Matrix4x4.Transpose(model));
                 Rlgl.EnableShader(lit.Id);
                 continue;
@@ -440,7 +473,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         ReleaseTargets();
         Raylib.UnloadShader(sky);
         Raylib.UnloadTexture(clouds);
-        // The material owns the lit shader; unloading it unloads both.
+        // The material owns the variant it was last given; unloading it unloads that one.
+        foreach (var v in litVariants)
+            if (v.Id != material.Shader.Id) Raylib.UnloadShader(v);
         Raylib.UnloadMaterial(material);
     }
 }

@@ -8,7 +8,7 @@ public static class Shaders
     // The sun and the ambient light are worked out per vertex: the town is flat faces, on which
     // that is exact, and a software rasteriser spends most of its time in the per-pixel shader.
     // What varies across a face stays per pixel: the ground-level darkening, the fog, the shine
-    // and the point lights (the last two only when a uniform asks for them). Faces seen from
+    // and the point lights (the last two only in the variants that have them). Faces seen from
     // behind are culled, so the normal is the front one.
     public const string LitVertex = """
         #version 330
@@ -42,6 +42,10 @@ public static class Shaders
         }
         """;
 
+    /// <summary>The lit fragment shader with the shine and the point lights compiled in or out.</summary>
+    public static string LitFragmentFor(bool shine, bool pointLights) => LitFragment.Replace(
+        "#version 330\n", "#version 330\n" + (shine ? "#define SHINE\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : ""));
+
     public const string LitFragment = """
         #version 330
         in vec3 fragPos;
@@ -70,8 +74,9 @@ public static class Shaders
             vec4 base = colDiffuse * fragColor;
             float occlusion = 1.0 - 0.3 * fragSide * (1.0 - clamp(fragPos.y / 3.0, 0.0, 1.0));
             vec3 light = fragAmbient * occlusion + fragSun;
-            // Both blocks are tested on uniforms alone, so the rasteriser jumps them where they are off.
-            if (pointCount > 0)
+            // Compiled in only where used: a software rasteriser runs a block behind a uniform test
+            // for every pixel anyway, and the shine's power alone was a quarter of its work.
+        #ifdef POINT_LIGHTS
             {
                 vec3 n = normalize(fragNormal);
                 for (int i = 0; i < pointCount; i++)
@@ -82,8 +87,9 @@ public static class Shaders
                     light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
                 }
             }
+        #endif
             vec3 c = base.rgb * light + emission;
-            if (shininess > 0.0)
+        #ifdef SHINE
             {
                 vec3 n = normalize(fragNormal);
                 vec3 toSun = -sunDir;
@@ -91,6 +97,7 @@ public static class Shaders
                 float facing = dot(n, toSun) > 0.0 ? 1.0 : 0.0;
                 c += sunColor * pow(max(dot(n, h), 0.0), mix(8.0, 96.0, shininess)) * shininess * 0.6 * facing;
             }
+        #endif
             if (fogOn == 1)
             {
                 float f = clamp((length(viewPos - fragPos) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
