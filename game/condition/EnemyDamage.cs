@@ -15,6 +15,18 @@ public class EnemyDamage : ContactComponent
     public sealed class originalMeshVerts
     {
         public Vector3[] meshVerts;
+
+        // A dent's scratch, sized once: which vertices it moved, and a per-dent mark against counting one twice.
+        internal int[] moved, movedMark;
+        internal int dent;
+
+        internal originalMeshVerts(Mesh mesh)
+        {
+            meshVerts = mesh.Vertices;
+            moved = new int[meshVerts.Length];
+            movedMark = new int[meshVerts.Length];
+            mesh.PrepareLocalNormals();
+        }
     }
 
     public bool useDamage;
@@ -105,7 +117,7 @@ public class EnemyDamage : ContactComponent
     {
         originalMeshData = new originalMeshVerts[deformableMeshFilters.Length];
         for (int i = 0; i < deformableMeshFilters.Length; i++)
-            originalMeshData[i] = new originalMeshVerts { meshVerts = deformableMeshFilters[i].Mesh.Vertices };
+            originalMeshData[i] = new originalMeshVerts(deformableMeshFilters[i].Mesh);
     }
 
     /// <summary>The repair step: closes a fixed share of the remaining distance each frame.</summary>
@@ -118,15 +130,23 @@ public class EnemyDamage : ContactComponent
         {
             var mesh = deformableMeshFilters[i].Mesh;
             if (originalMeshData == null) LoadOriginalMeshData();
+            var original = originalMeshData[i];
             var verts = mesh.BeginVertexEdit();
-            var undamaged = originalMeshData[i].meshVerts;
+            var undamaged = original.meshVerts;
+            var moved = original.moved;
+            int movedCount = 0;
+            float restored = minimumVertDistanceForDamagedMesh * minimumVertDistanceForDamagedMesh;
             for (int j = 0; j < verts.Length; j++)
             {
-                verts[j] += (undamaged[j] - verts[j]) * share;
-                if ((undamaged[j] - verts[j]).Length() >= minimumVertDistanceForDamagedMesh) sleep = false;
+                var off = undamaged[j] - verts[j];
+                if (off == Vector3.Zero) continue;
+                verts[j] += off * share;
+                moved[movedCount++] = j;
+                if ((undamaged[j] - verts[j]).LengthSquared() >= restored) sleep = false;
             }
             mesh.EndVertexEdit();
-            mesh.RecalculateNormals();
+            // Only the normals around vertices still off their place change.
+            mesh.RecalculateNormals(moved.AsSpan(0, movedCount));
         }
         if (sleep) repairNow = false;
     }
@@ -145,38 +165,65 @@ public class EnemyDamage : ContactComponent
         localVector = Transform.InverseTransformDirection(v) * (damageMultiplier / 50f);
         if (originalMeshData == null) LoadOriginalMeshData();
         for (int i = 0; i < deformableMeshFilters.Length; i++)
-            DeformMesh(deformableMeshFilters[i].Mesh, originalMeshData[i].meshVerts, collision, cos, deformableMeshFilters[i].Transform, rot);
+        {
+            var original = originalMeshData[i];
+            // A new stamp per dent, so the moved-vertex marks never need clearing.
+            if (++original.dent == int.MaxValue)
+            {
+                Array.Clear(original.movedMark);
+                original.dent = 1;
+            }
+            DeformMesh(deformableMeshFilters[i].Mesh, original, collision, cos, deformableMeshFilters[i].Transform, rot);
+        }
     }
 
-    void DeformMesh(Mesh mesh, Vector3[] originalMesh, Collision collision, float cos, Transform meshTransform, Quaternion rot)
+    void DeformMesh(Mesh mesh, originalMeshVerts original, Collision collision, float cos, Transform meshTransform, Quaternion rot)
     {
-        // In place: copying a body's vertices out and back in was most of a dent's cost.
-        var verts = mesh.BeginVertexEdit();
+        var originalMesh = original.meshVerts;
         var toMesh = meshTransform.WorldToLocal;
+        float radiusSquared = damageRadius * damageRadius;
+        var box = mesh.Bounds;
+        var near = box.Min - new Vector3(damageRadius);
+        var far = box.Max + new Vector3(damageRadius);
+        // In place: copying a body's vertices out and back in was most of a dent's cost.
+        Span<Vector3> verts = default;
+        var moved = original.moved;
+        int movedCount = 0;
         var random = World.Service<Random>();
         float jitter = randomizeVertices / 500f;
+        var push = localVector * cos;
         // Moved vertices are measured at their new place for the next contact point.
         foreach (var contact in collision.Contacts)
         {
             var p = Vector3.Transform(contact.Point, toMesh);
-            float radiusSquared = damageRadius * damageRadius;
+            // A contact beyond the part's box by more than the radius moves none of it.
+            if (Vector3.Min(Vector3.Max(p, near), far) != p) continue;
+            if (verts.IsEmpty) verts = mesh.BeginVertexEdit();
             for (int i = 0; i < verts.Length; i++)
             {
                 float squared = Vector3.DistanceSquared(p, verts[i]);
                 if (squared >= radiusSquared) continue;
                 float d = MathF.Sqrt(squared);
-                var offset = localVector * ((damageRadius - d) / damageRadius) * cos;
-                offset += RandomOnSphere(random) * jitter;
-                verts[i] += Vector3.Transform(offset, rot);
+                var offset = push * ((damageRadius - d) / damageRadius) + RandomOnSphere(random) * jitter;
+                var v = verts[i] + Vector3.Transform(offset, rot);
                 if (maximumDamage > 0)
                 {
-                    var moved = verts[i] - originalMesh[i];
-                    if (moved.Length() > maximumDamage) verts[i] = originalMesh[i] + Vector3.Normalize(moved) * maximumDamage;
+                    var stray = v - originalMesh[i];
+                    float strayed = stray.LengthSquared();
+                    if (strayed > maximumDamage * maximumDamage) v = originalMesh[i] + stray * (maximumDamage / MathF.Sqrt(strayed));
+                }
+                verts[i] = v;
+                if (original.movedMark[i] != original.dent)
+                {
+                    original.movedMark[i] = original.dent;
+                    moved[movedCount++] = i;
                 }
             }
         }
-        // Ending the edit refits the bounds; normals stay as they were until a repair.
+        if (verts.IsEmpty) return;
+        // Ending the edit refits the bounds; the normals around the dent follow it.
         mesh.EndVertexEdit();
+        mesh.RecalculateNormals(moved.AsSpan(0, movedCount));
     }
 
     static Vector3 Normalized(Vector3 v)
@@ -187,9 +234,9 @@ public class EnemyDamage : ContactComponent
 
     static Vector3 RandomOnSphere(Random random)
     {
-        float z = (float)(random.NextDouble() * 2 - 1);
-        float phi = (float)(random.NextDouble() * 2 * Math.PI);
+        float z = random.NextSingle() * 2 - 1;
+        var (sin, cos) = MathF.SinCos(random.NextSingle() * 2 * MathF.PI);
         float r = MathF.Sqrt(1 - z * z);
-        return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+        return new Vector3(r * cos, r * sin, z);
     }
 }
