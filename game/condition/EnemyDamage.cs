@@ -20,12 +20,39 @@ public class EnemyDamage : ContactComponent
         internal int[] moved, movedMark;
         internal int dent;
 
+        // Boxes round runs of ChunkVertices positions as they are now: a body's grids keep
+        // neighbours together, so a contact's radius reaches few runs. Refitted as a dent moves
+        // them, and whole when anything else changed the mesh since (fitted: the version they fit).
+        internal const int ChunkVertices = 32;
+        internal Vector3[] chunkMin, chunkMax;
+        internal int fitted;
+
         internal originalMeshVerts(Mesh mesh)
         {
             meshVerts = mesh.Vertices;
             moved = new int[meshVerts.Length];
             movedMark = new int[meshVerts.Length];
+            int chunks = (meshVerts.Length + ChunkVertices - 1) / ChunkVertices;
+            chunkMin = new Vector3[chunks];
+            chunkMax = new Vector3[chunks];
+            Fit(mesh.VertexData, 0, chunks);
+            fitted = mesh.Version;
             mesh.PrepareLocalNormals();
+        }
+
+        internal void Fit(ReadOnlySpan<Vector3> verts, int first, int end)
+        {
+            for (int c = first; c < end; c++)
+            {
+                var run = verts.Slice(c * ChunkVertices, Math.Min(ChunkVertices, verts.Length - c * ChunkVertices));
+                Vector3 lo = run[0], hi = run[0];
+                foreach (var v in run)
+                {
+                    lo = Vector3.Min(lo, v);
+                    hi = Vector3.Max(hi, v);
+                }
+                (chunkMin[c], chunkMax[c]) = (lo, hi);
+            }
         }
     }
 
@@ -179,51 +206,73 @@ public class EnemyDamage : ContactComponent
 
     void DeformMesh(Mesh mesh, originalMeshVerts original, Collision collision, float cos, Transform meshTransform, Quaternion rot)
     {
-        var originalMesh = original.meshVerts;
         var toMesh = meshTransform.WorldToLocal;
-        float radiusSquared = damageRadius * damageRadius;
         var box = mesh.Bounds;
         var near = box.Min - new Vector3(damageRadius);
         var far = box.Max + new Vector3(damageRadius);
-        // In place: copying a body's vertices out and back in was most of a dent's cost.
-        Span<Vector3> verts = default;
-        var moved = original.moved;
-        int movedCount = 0;
-        var random = World.Service<Random>();
-        float jitter = randomizeVertices / 500f;
-        var push = localVector * cos;
-        // Moved vertices are measured at their new place for the next contact point.
-        foreach (var contact in collision.Contacts)
+        var contacts = collision.Contacts;
+        Span<Vector3> points = contacts.Length <= 16 ? stackalloc Vector3[contacts.Length] : new Vector3[contacts.Length];
+        int count = 0;
+        foreach (var contact in contacts)
         {
             var p = Vector3.Transform(contact.Point, toMesh);
             // A contact beyond the part's box by more than the radius moves none of it.
-            if (Vector3.Min(Vector3.Max(p, near), far) != p) continue;
-            if (verts.IsEmpty) verts = mesh.BeginVertexEdit();
-            for (int i = 0; i < verts.Length; i++)
+            if (Vector3.Min(Vector3.Max(p, near), far) == p) points[count++] = p;
+        }
+        if (count == 0) return;
+        points = points[..count];
+
+        var originalMesh = original.meshVerts;
+        var moved = original.moved;
+        var movedMark = original.movedMark;
+        int dent = original.dent, movedCount = 0;
+        float radius = damageRadius, radiusSquared = radius * radius;
+        float limit = maximumDamage, limitSquared = limit * limit;
+        var random = World.Service<Random>();
+        float jitter = randomizeVertices / 500f;
+        bool turned = rot != Quaternion.Identity;
+        var push = Vector3.Transform(localVector * cos, rot) / radius;
+        // In place: copying a body's vertices out and back in was most of a dent's cost.
+        var verts = mesh.BeginVertexEdit();
+        const int run = originalMeshVerts.ChunkVertices;
+        int chunks = original.chunkMin.Length;
+        if (original.fitted != mesh.Version) original.Fit(verts, 0, chunks);
+        // Moved vertices are measured at their new place for the next contact point.
+        foreach (var p in points)
+        {
+            for (int c = 0; c < chunks; c++)
             {
-                float squared = Vector3.DistanceSquared(p, verts[i]);
-                if (squared >= radiusSquared) continue;
-                float d = MathF.Sqrt(squared);
-                var offset = push * ((damageRadius - d) / damageRadius) + RandomOnSphere(random) * jitter;
-                var v = verts[i] + Vector3.Transform(offset, rot);
-                if (maximumDamage > 0)
+                var outside = Vector3.Max(Vector3.Max(original.chunkMin[c] - p, p - original.chunkMax[c]), Vector3.Zero);
+                if (outside.LengthSquared() >= radiusSquared) continue;
+                int end = Math.Min(verts.Length, (c + 1) * run);
+                bool hit = false;
+                for (int i = c * run; i < end; i++)
                 {
-                    var stray = v - originalMesh[i];
-                    float strayed = stray.LengthSquared();
-                    if (strayed > maximumDamage * maximumDamage) v = originalMesh[i] + stray * (maximumDamage / MathF.Sqrt(strayed));
+                    float squared = Vector3.DistanceSquared(p, verts[i]);
+                    if (squared >= radiusSquared) continue;
+                    var shake = RandomOnSphere(random) * jitter;
+                    var v = verts[i] + push * (radius - MathF.Sqrt(squared)) + (turned ? Vector3.Transform(shake, rot) : shake);
+                    if (limit > 0)
+                    {
+                        var stray = v - originalMesh[i];
+                        float strayed = stray.LengthSquared();
+                        if (strayed > limitSquared) v = originalMesh[i] + stray * (limit / MathF.Sqrt(strayed));
+                    }
+                    verts[i] = v;
+                    hit = true;
+                    if (movedMark[i] != dent)
+                    {
+                        movedMark[i] = dent;
+                        moved[movedCount++] = i;
+                    }
                 }
-                verts[i] = v;
-                if (original.movedMark[i] != original.dent)
-                {
-                    original.movedMark[i] = original.dent;
-                    moved[movedCount++] = i;
-                }
+                if (hit) original.Fit(verts, c, c + 1);
             }
         }
-        if (verts.IsEmpty) return;
         // Ending the edit refits the bounds; the normals around the dent follow it.
         mesh.EndVertexEdit();
         mesh.RecalculateNormals(moved.AsSpan(0, movedCount));
+        original.fitted = mesh.Version;
     }
 
     static Vector3 Normalized(Vector3 v)
@@ -234,9 +283,11 @@ public class EnemyDamage : ContactComponent
 
     static Vector3 RandomOnSphere(Random random)
     {
-        float z = random.NextSingle() * 2 - 1;
-        var (sin, cos) = MathF.SinCos(random.NextSingle() * 2 * MathF.PI);
-        float r = MathF.Sqrt(1 - z * z);
+        // One draw for both angles: 16 bits of height and 15 of turn are plenty for a jitter of millimetres.
+        int bits = random.Next();
+        float z = (bits & 0xFFFF) * (2f / 0xFFFF) - 1;
+        var (sin, cos) = MathF.SinCos((bits >> 16) * (2 * MathF.PI / 0x8000));
+        float r = MathF.Sqrt(MathF.Max(0, 1 - z * z));
         return new Vector3(r * cos, r * sin, z);
     }
 }

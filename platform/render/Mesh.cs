@@ -187,7 +187,8 @@ public sealed partial class Mesh
     // built from the indices on the first local recalculation; copies share it, as they share the indices.
     int[] cornerStart, cornerTriangles;
     // Per-mesh scratch of the local recalculation: visit marks and the vertices whose normal is redone.
-    int[] triangleMark, vertexMark, touched;
+    int[] triangleMark, faceMark, vertexMark, touched;
+    Vector3[] faces;
     int mark;
 
     /// <summary>
@@ -204,6 +205,7 @@ public sealed partial class Mesh
         if (++mark == int.MaxValue)
         {
             Array.Clear(triangleMark);
+            Array.Clear(faceMark);
             Array.Clear(vertexMark);
             mark = 1;
         }
@@ -222,15 +224,21 @@ public sealed partial class Mesh
                     touched[count++] = w;
                 }
             }
+        // Summed in the full recalculation's triangle order, each face worked out once: the same bits.
         for (int i = 0; i < count; i++)
         {
             int w = touched[i];
             var sum = Vector3.Zero;
             for (int c = cornerStart[w]; c < cornerStart[w + 1]; c++)
             {
-                int t = 3 * cornerTriangles[c];
-                var a = vertices[indices[t]];
-                sum += Vector3.Cross(vertices[indices[t + 1]] - a, vertices[indices[t + 2]] - a);
+                int t = cornerTriangles[c];
+                if (faceMark[t] != mark)
+                {
+                    faceMark[t] = mark;
+                    var a = vertices[indices[3 * t]];
+                    faces[t] = Vector3.Cross(vertices[indices[3 * t + 1]] - a, vertices[indices[3 * t + 2]] - a);
+                }
+                sum += faces[t];
             }
             float len = sum.Length();
             normals[w] = len > 1e-12f ? sum / len : Vector3.UnitY;
@@ -260,11 +268,17 @@ public sealed partial class Mesh
             vertexMark = new int[vertices.Length];
             touched = new int[vertices.Length];
             triangleMark = new int[indices.Length / 3];
+            faceMark = new int[indices.Length / 3];
+            faces = new Vector3[indices.Length / 3];
             mark = 0;
         }
     }
 
-    void ForgetTriangleTable() => cornerStart = cornerTriangles = vertexMark = triangleMark = touched = null;
+    void ForgetTriangleTable()
+    {
+        cornerStart = cornerTriangles = vertexMark = triangleMark = faceMark = touched = null;
+        faces = null;
+    }
 
     public void RecalculateBounds()
     {
