@@ -68,14 +68,8 @@ public sealed class ParkingAid : Component
         float off = MathF.Abs(HitchAid.Angle(t.Forward, vehicle.Transform.Forward)) % fold;
         HeadingOff = MathF.Min(off, fold - off);
         Span<char> shown = stackalloc char[32];
-        if (offsetText != null && shown.TryWrite($"Centre {Offset:0.0} m", out int n)) Show(offsetText, shown[..n]);
-        if (headingText != null && shown.TryWrite($"Angle {MathF.Round(HeadingOff):0}°", out n)) Show(headingText, shown[..n]);
-    }
-
-    // Formatted on the stack and made a string only when it reads differently from what is shown.
-    static void Show(Text text, ReadOnlySpan<char> shown)
-    {
-        if (!shown.SequenceEqual(text.Content)) text.Content = shown.ToString();
+        if (offsetText != null && shown.TryWrite($"Centre {Offset:0.0} m", out int n)) offsetText.Show(shown[..n]);
+        if (headingText != null && shown.TryWrite($"Angle {MathF.Round(HeadingOff):0}°", out n)) headingText.Show(shown[..n]);
     }
 
     /// <summary>The active parking finish whose volume holds the point, seen from above.</summary>
@@ -112,7 +106,7 @@ public sealed class ParkingAid : Component
             return;
         }
         Span<char> shown = stackalloc char[32];
-        if (proximityText != null && shown.TryWrite($"{Nearest:0.0} m", out int n)) Show(proximityText, shown[..n]);
+        if (proximityText != null && shown.TryWrite($"{Nearest:0.0} m", out int n)) proximityText.Show(shown[..n]);
         float k = Math.Clamp(Nearest / range, 0, 1);
         float interval = fastestBeep + (slowestBeep - fastestBeep) * k;
         sinceBeep += World.Time.DeltaTime;
