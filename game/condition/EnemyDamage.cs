@@ -219,7 +219,7 @@ public class EnemyDamage : ContactComponent
             // A contact beyond the part's box by more than the radius moves none of it.
             if (Vector3.Min(Vector3.Max(p, near), far) == p) points[count++] = p;
         }
-        if (count == 0) return;
+        if (count == 0 || mesh.VertexCount == 0) return;
         points = points[..count];
 
         var originalMesh = original.meshVerts;
@@ -269,8 +269,14 @@ public class EnemyDamage : ContactComponent
                 if (hit) original.Fit(verts, c, c + 1);
             }
         }
-        // Ending the edit refits the bounds; the normals around the dent follow it.
-        mesh.EndVertexEdit();
+        // The runs' boxes give the mesh's; the normals around the dent follow it.
+        Vector3 lo = original.chunkMin[0], hi = original.chunkMax[0];
+        for (int c = 1; c < chunks; c++)
+        {
+            lo = Vector3.Min(lo, original.chunkMin[c]);
+            hi = Vector3.Max(hi, original.chunkMax[c]);
+        }
+        mesh.EndVertexEdit(Bounds.FromMinMax(lo, hi));
         mesh.RecalculateNormals(moved.AsSpan(0, movedCount));
         original.fitted = mesh.Version;
     }

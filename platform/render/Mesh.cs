@@ -99,6 +99,13 @@ public sealed partial class Mesh
         MarkChanged();
     }
 
+    /// <summary>Ends an in-place edit whose editor already knows the box round every vertex.</summary>
+    public void EndVertexEdit(Bounds refitted)
+    {
+        bounds = refitted;
+        MarkChanged();
+    }
+
     public ReadOnlySpan<Vector3> VertexData => vertices;
     public ReadOnlySpan<Vector3> NormalData => normals;
     public ReadOnlySpan<Vector2> UvData => uvs;
