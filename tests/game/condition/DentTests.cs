@@ -158,7 +158,7 @@ public class DentTests
     }
 
     [Fact]
-    public void ADentOnceWarmAllocatesNothingAndLeavesTheNormalsAFullRecalculationWouldGive()
+    public void ADentOnceWarmAllocatesNothingAndLeavesTheNormalsAndBoundsAFullRecalculationWouldGive()
     {
         var world = PhysicsScene.NewWorld();
         world.SetService(new Random(1));
@@ -181,8 +181,11 @@ public class DentTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         var dented = body.Normals;
+        var box = body.Bounds;
         body.RecalculateNormals();
+        body.RecalculateBounds();
         Assert.Equal(body.Normals, dented);
+        Assert.Equal(body.Bounds, box);
         // The dent did tilt some of the flat faces' normals.
         Assert.Contains(dented, n => MathF.Abs(n.X) + MathF.Abs(n.Y) + MathF.Abs(n.Z) > 1.01f);
     }
