@@ -7,8 +7,9 @@ namespace HaulTown.Bench;
 
 /// <summary>
 /// One dent of a 5,046-vertex body (a 28-segment box) from a real head-on hit with four contact
-/// points, and one repair frame of the same body. The hit is recorded once from the physics and
-/// replayed; <see cref="ResetOnly"/> is the cost of putting the body back between dents.
+/// points, normals around it included, and one repair frame of the same body. The hit is recorded
+/// once from the physics and replayed; <see cref="ResetOnly"/> is the cost of putting the body
+/// back between dents, in place as the dent works.
 /// </summary>
 [MemoryDiagnoser]
 public class DentBench
@@ -67,13 +68,19 @@ public class DentBench
     }
 
     [Benchmark]
-    public void ResetOnly() => body.Vertices = pristine;
+    public void ResetOnly() => Reset();
 
     [Benchmark]
     public void DentFourContacts()
     {
-        body.Vertices = pristine;
+        Reset();
         damage.Dent();
+    }
+
+    void Reset()
+    {
+        pristine.CopyTo(body.BeginVertexEdit());
+        body.EndVertexEdit();
     }
 
     [Benchmark]

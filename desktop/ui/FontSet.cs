@@ -44,10 +44,17 @@ public sealed class FontSet : IDisposable
     public Font Pick(bool bold, float pixels) =>
         pixels <= SmallSize * 1.1f ? (bold ? boldSmall : regularSmall) : (bold ? boldLarge : regularLarge);
 
-    static Font Load(string path, int size, int[] codepoints)
+    static unsafe Font Load(string path, int size, int[] codepoints)
     {
         var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (f.Texture.Id == 0) return Raylib.GetFontDefault();
+        // Each glyph's own picture stays in memory beside the atlas; text is drawn and measured
+        // from the atlas and the glyph metrics alone, so the pictures go (about 1 MB for the four).
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
         Raylib.GenTextureMipmaps(ref f.Texture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return f;

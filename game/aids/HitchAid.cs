@@ -47,7 +47,8 @@ public sealed class HitchAid : Component
         JackknifeAngle = MathF.Min(Jackknife(tow, trailer), maxAngle);
         Warning = MathF.Abs(HitchAngle) >= JackknifeAngle - warnMargin && tow.ForwardSpeed < forwardSpeedNoWarning;
         panel?.SetActive(true);
-        if (angleText != null) angleText.Content = $"Hitch {MathF.Round(MathF.Abs(HitchAngle)):0}°";
+        Span<char> text = stackalloc char[32];
+        if (angleText != null && text.TryWrite($"Hitch {MathF.Round(MathF.Abs(HitchAngle)):0}°", out int n)) angleText.Show(text[..n]);
         warning?.SetActive(Warning);
     }
 

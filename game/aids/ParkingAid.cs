@@ -67,8 +67,9 @@ public sealed class ParkingAid : Component
         float fold = MathF.Abs(size.X - size.Z) < 0.1f * MathF.Max(size.X, size.Z) ? 90 : 180;
         float off = MathF.Abs(HitchAid.Angle(t.Forward, vehicle.Transform.Forward)) % fold;
         HeadingOff = MathF.Min(off, fold - off);
-        if (offsetText != null) offsetText.Content = $"Centre {Offset:0.0} m";
-        if (headingText != null) headingText.Content = $"Angle {MathF.Round(HeadingOff):0}°";
+        Span<char> shown = stackalloc char[32];
+        if (offsetText != null && shown.TryWrite($"Centre {Offset:0.0} m", out int n)) offsetText.Show(shown[..n]);
+        if (headingText != null && shown.TryWrite($"Angle {MathF.Round(HeadingOff):0}°", out n)) headingText.Show(shown[..n]);
     }
 
     /// <summary>The active parking finish whose volume holds the point, seen from above.</summary>
@@ -104,7 +105,8 @@ public sealed class ParkingAid : Component
             sinceBeep = float.MaxValue;
             return;
         }
-        if (proximityText != null) proximityText.Content = $"{Nearest:0.0} m";
+        Span<char> shown = stackalloc char[32];
+        if (proximityText != null && shown.TryWrite($"{Nearest:0.0} m", out int n)) proximityText.Show(shown[..n]);
         float k = Math.Clamp(Nearest / range, 0, 1);
         float interval = fastestBeep + (slowestBeep - fastestBeep) * k;
         sinceBeep += World.Time.DeltaTime;

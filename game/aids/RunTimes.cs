@@ -14,13 +14,19 @@ public sealed class RunTimes : Component
     {
         if (run == null || run.IsDestroyed) run = World.FindFirst<GhostRun>(includeInactive: true);
         if (run == null) return;
+        float? best = run.BestBefore;
+        // Formatted again only when a time changed, not every frame the panel shows.
+        var now = (run.Elapsed, best, run.NewBest);
+        if (shown == now) return;
+        shown = now;
         if (runText != null) runText.Content = "Time " + Clock(run.Elapsed);
         if (bestText == null) return;
-        float? best = run.BestBefore;
         bestText.Content = run.NewBest || best == null || run.Elapsed < best
             ? "New best!"
             : "Best " + Clock(best.Value);
     }
+
+    (float, float?, bool)? shown;
 
     /// <summary>Minutes, seconds and tenths: "1:05.3".</summary>
     public static string Clock(float seconds)

@@ -15,6 +15,45 @@ public class EnemyDamage : ContactComponent
     public sealed class originalMeshVerts
     {
         public Vector3[] meshVerts;
+
+        // A dent's scratch, sized once: which vertices it moved, and a per-dent mark against counting one twice.
+        internal int[] moved, movedMark;
+        internal int dent;
+
+        // Boxes round runs of ChunkVertices positions as they are now: a body's grids keep
+        // neighbours together, so a contact's radius reaches few runs. Refitted as a dent moves
+        // them, and whole when anything else changed the mesh since (fitted: the version they fit).
+        internal const int ChunkVertices = 32;
+        internal Vector3[] chunkMin, chunkMax;
+        internal int fitted;
+
+        internal originalMeshVerts(Mesh mesh)
+        {
+            meshVerts = mesh.Vertices;
+            moved = new int[meshVerts.Length];
+            movedMark = new int[meshVerts.Length];
+            int chunks = (meshVerts.Length + ChunkVertices - 1) / ChunkVertices;
+            chunkMin = new Vector3[chunks];
+            chunkMax = new Vector3[chunks];
+            Fit(mesh.VertexData, 0, chunks);
+            fitted = mesh.Version;
+            mesh.PrepareLocalNormals();
+        }
+
+        internal void Fit(ReadOnlySpan<Vector3> verts, int first, int end)
+        {
+            for (int c = first; c < end; c++)
+            {
+                var run = verts.Slice(c * ChunkVertices, Math.Min(ChunkVertices, verts.Length - c * ChunkVertices));
+                Vector3 lo = run[0], hi = run[0];
+                foreach (var v in run)
+                {
+                    lo = Vector3.Min(lo, v);
+                    hi = Vector3.Max(hi, v);
+                }
+                (chunkMin[c], chunkMax[c]) = (lo, hi);
+            }
+        }
     }
 
     public bool useDamage;
@@ -105,7 +144,7 @@ public class EnemyDamage : ContactComponent
     {
         originalMeshData = new originalMeshVerts[deformableMeshFilters.Length];
         for (int i = 0; i < deformableMeshFilters.Length; i++)
-            originalMeshData[i] = new originalMeshVerts { meshVerts = deformableMeshFilters[i].Mesh.Vertices };
+            originalMeshData[i] = new originalMeshVerts(deformableMeshFilters[i].Mesh);
     }
 
     /// <summary>The repair step: closes a fixed share of the remaining distance each frame.</summary>
@@ -118,15 +157,23 @@ public class EnemyDamage : ContactComponent
         {
             var mesh = deformableMeshFilters[i].Mesh;
             if (originalMeshData == null) LoadOriginalMeshData();
+            var original = originalMeshData[i];
             var verts = mesh.BeginVertexEdit();
-            var undamaged = originalMeshData[i].meshVerts;
+            var undamaged = original.meshVerts;
+            var moved = original.moved;
+            int movedCount = 0;
+            float restored = minimumVertDistanceForDamagedMesh * minimumVertDistanceForDamagedMesh;
             for (int j = 0; j < verts.Length; j++)
             {
-                verts[j] += (undamaged[j] - verts[j]) * share;
-                if ((undamaged[j] - verts[j]).Length() >= minimumVertDistanceForDamagedMesh) sleep = false;
+                var off = undamaged[j] - verts[j];
+                if (off == Vector3.Zero) continue;
+                verts[j] += off * share;
+                moved[movedCount++] = j;
+                if ((undamaged[j] - verts[j]).LengthSquared() >= restored) sleep = false;
             }
             mesh.EndVertexEdit();
-            mesh.RecalculateNormals();
+            // Only the normals around vertices still off their place change.
+            mesh.RecalculateNormals(moved.AsSpan(0, movedCount));
         }
         if (sleep) repairNow = false;
     }
@@ -145,38 +192,93 @@ public class EnemyDamage : ContactComponent
         localVector = Transform.InverseTransformDirection(v) * (damageMultiplier / 50f);
         if (originalMeshData == null) LoadOriginalMeshData();
         for (int i = 0; i < deformableMeshFilters.Length; i++)
-            DeformMesh(deformableMeshFilters[i].Mesh, originalMeshData[i].meshVerts, collision, cos, deformableMeshFilters[i].Transform, rot);
+        {
+            var original = originalMeshData[i];
+            // A new stamp per dent, so the moved-vertex marks never need clearing.
+            if (++original.dent == int.MaxValue)
+            {
+                Array.Clear(original.movedMark);
+                original.dent = 1;
+            }
+            DeformMesh(deformableMeshFilters[i].Mesh, original, collision, cos, deformableMeshFilters[i].Transform, rot);
+        }
     }
 
-    void DeformMesh(Mesh mesh, Vector3[] originalMesh, Collision collision, float cos, Transform meshTransform, Quaternion rot)
+    void DeformMesh(Mesh mesh, originalMeshVerts original, Collision collision, float cos, Transform meshTransform, Quaternion rot)
     {
-        // In place: copying a body's vertices out and back in was most of a dent's cost.
-        var verts = mesh.BeginVertexEdit();
         var toMesh = meshTransform.WorldToLocal;
-        var random = World.Service<Random>();
-        float jitter = randomizeVertices / 500f;
-        // Moved vertices are measured at their new place for the next contact point.
-        foreach (var contact in collision.Contacts)
+        var box = mesh.Bounds;
+        var near = box.Min - new Vector3(damageRadius);
+        var far = box.Max + new Vector3(damageRadius);
+        var contacts = collision.Contacts;
+        Span<Vector3> points = contacts.Length <= 16 ? stackalloc Vector3[contacts.Length] : new Vector3[contacts.Length];
+        int count = 0;
+        foreach (var contact in contacts)
         {
             var p = Vector3.Transform(contact.Point, toMesh);
-            float radiusSquared = damageRadius * damageRadius;
-            for (int i = 0; i < verts.Length; i++)
+            // A contact beyond the part's box by more than the radius moves none of it.
+            if (Vector3.Min(Vector3.Max(p, near), far) == p) points[count++] = p;
+        }
+        if (count == 0 || mesh.VertexCount == 0) return;
+        points = points[..count];
+
+        var originalMesh = original.meshVerts;
+        var moved = original.moved;
+        var movedMark = original.movedMark;
+        int dent = original.dent, movedCount = 0;
+        float radius = damageRadius, radiusSquared = radius * radius;
+        float limit = maximumDamage, limitSquared = limit * limit;
+        var random = World.Service<Random>();
+        float jitter = randomizeVertices / 500f;
+        bool turned = rot != Quaternion.Identity;
+        var push = Vector3.Transform(localVector * cos, rot) / radius;
+        // In place: copying a body's vertices out and back in was most of a dent's cost.
+        var verts = mesh.BeginVertexEdit();
+        const int run = originalMeshVerts.ChunkVertices;
+        int chunks = original.chunkMin.Length;
+        if (original.fitted != mesh.Version) original.Fit(verts, 0, chunks);
+        // Moved vertices are measured at their new place for the next contact point.
+        foreach (var p in points)
+        {
+            for (int c = 0; c < chunks; c++)
             {
-                float squared = Vector3.DistanceSquared(p, verts[i]);
-                if (squared >= radiusSquared) continue;
-                float d = MathF.Sqrt(squared);
-                var offset = localVector * ((damageRadius - d) / damageRadius) * cos;
-                offset += RandomOnSphere(random) * jitter;
-                verts[i] += Vector3.Transform(offset, rot);
-                if (maximumDamage > 0)
+                var outside = Vector3.Max(Vector3.Max(original.chunkMin[c] - p, p - original.chunkMax[c]), Vector3.Zero);
+                if (outside.LengthSquared() >= radiusSquared) continue;
+                int end = Math.Min(verts.Length, (c + 1) * run);
+                bool hit = false;
+                for (int i = c * run; i < end; i++)
                 {
-                    var moved = verts[i] - originalMesh[i];
-                    if (moved.Length() > maximumDamage) verts[i] = originalMesh[i] + Vector3.Normalize(moved) * maximumDamage;
+                    float squared = Vector3.DistanceSquared(p, verts[i]);
+                    if (squared >= radiusSquared) continue;
+                    var shake = RandomOnSphere(random) * jitter;
+                    var v = verts[i] + push * (radius - MathF.Sqrt(squared)) + (turned ? Vector3.Transform(shake, rot) : shake);
+                    if (limit > 0)
+                    {
+                        var stray = v - originalMesh[i];
+                        float strayed = stray.LengthSquared();
+                        if (strayed > limitSquared) v = originalMesh[i] + stray * (limit / MathF.Sqrt(strayed));
+                    }
+                    verts[i] = v;
+                    hit = true;
+                    if (movedMark[i] != dent)
+                    {
+                        movedMark[i] = dent;
+                        moved[movedCount++] = i;
+                    }
                 }
+                if (hit) original.Fit(verts, c, c + 1);
             }
         }
-        // Ending the edit refits the bounds; normals stay as they were until a repair.
-        mesh.EndVertexEdit();
+        // The runs' boxes give the mesh's; the normals around the dent follow it.
+        Vector3 lo = original.chunkMin[0], hi = original.chunkMax[0];
+        for (int c = 1; c < chunks; c++)
+        {
+            lo = Vector3.Min(lo, original.chunkMin[c]);
+            hi = Vector3.Max(hi, original.chunkMax[c]);
+        }
+        mesh.EndVertexEdit(Bounds.FromMinMax(lo, hi));
+        mesh.RecalculateNormals(moved.AsSpan(0, movedCount));
+        original.fitted = mesh.Version;
     }
 
     static Vector3 Normalized(Vector3 v)
@@ -187,9 +289,11 @@ public class EnemyDamage : ContactComponent
 
     static Vector3 RandomOnSphere(Random random)
     {
-        float z = (float)(random.NextDouble() * 2 - 1);
-        float phi = (float)(random.NextDouble() * 2 * Math.PI);
-        float r = MathF.Sqrt(1 - z * z);
-        return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+        // One draw for both angles: 16 bits of height and 15 of turn are plenty for a jitter of millimetres.
+        int bits = random.Next();
+        float z = (bits & 0xFFFF) * (2f / 0xFFFF) - 1;
+        var (sin, cos) = MathF.SinCos((bits >> 16) * (2 * MathF.PI / 0x8000));
+        float r = MathF.Sqrt(MathF.Max(0, 1 - z * z));
+        return new Vector3(r * cos, r * sin, z);
     }
 }

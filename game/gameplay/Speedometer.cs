@@ -15,13 +15,23 @@ public sealed class Speedometer : Component
     /// <summary>Metres per second below which the vehicle counts as standing.</summary>
     public const float StandingSpeed = 0.3f;
 
+    float shownSpeed = float.NaN;
+    bool shownMph;
+
     protected override void Update()
     {
         var vehicle = World.PlayerVehicle;
-        float v = vehicle?.ForwardSpeed ?? 0;
-        var shown = PlayerSettings.FormatSpeed(v * 3.6f, GamePrefs.Of(World).SpeedInMph).Split(' ');
-        if (speedText != null) speedText.Content = shown[0];
-        if (unitText != null) unitText.Content = shown[1];
+        float kmh = (vehicle?.ForwardSpeed ?? 0) * 3.6f;
+        bool mph = GamePrefs.Of(World).SpeedInMph;
+        // Formatted only when the number or the unit shown changes, not every frame.
+        float speed = PlayerSettings.ShownSpeed(kmh, mph);
+        if (speed != shownSpeed || mph != shownMph)
+        {
+            (shownSpeed, shownMph) = (speed, mph);
+            var shown = PlayerSettings.FormatSpeed(kmh, mph).Split(' ');
+            if (speedText != null) speedText.Content = shown[0];
+            if (unitText != null) unitText.Content = shown[1];
+        }
         if (gearText != null) gearText.Content = Gear(vehicle);
     }
 

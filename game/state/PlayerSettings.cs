@@ -38,5 +38,8 @@ public static class PlayerSettings
 
     /// <summary>A speed in the player's units, rounded: "42 km/h" or "26 mph".</summary>
     public static string FormatSpeed(float kmh, bool mph) =>
-        mph ? $"{MathF.Round(MathF.Abs(kmh) / 1.609344f):0} mph" : $"{MathF.Round(MathF.Abs(kmh)):0} km/h";
+        mph ? $"{ShownSpeed(kmh, mph):0} mph" : $"{ShownSpeed(kmh, mph):0} km/h";
+
+    /// <summary>The whole number <see cref="FormatSpeed"/> shows.</summary>
+    public static float ShownSpeed(float kmh, bool mph) => MathF.Round(mph ? MathF.Abs(kmh) / 1.609344f : MathF.Abs(kmh));
 }

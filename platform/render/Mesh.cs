@@ -80,6 +80,7 @@ public sealed partial class Mesh
                 if (i < 0 || i >= vertices.Length)
                     throw new ArgumentException($"mesh index {i} is outside the {vertices.Length} vertices");
             indices = (int[])v.Clone();
+            ForgetTriangleTable();
             MarkChanged();
         }
     }
@@ -95,6 +96,13 @@ public sealed partial class Mesh
     public void EndVertexEdit()
     {
         RecalculateBounds();
+        MarkChanged();
+    }
+
+    /// <summary>Ends an in-place edit whose editor already knows the box round every vertex.</summary>
+    public void EndVertexEdit(Bounds refitted)
+    {
+        bounds = refitted;
         MarkChanged();
     }
 
@@ -147,6 +155,7 @@ public sealed partial class Mesh
     /// <summary>Replaces all data at once, so a new vertex count and its indices never disagree in between.</summary>
     public void SetData(Vector3[] vertices, int[] indices, Vector3[] normals = null, Vector2[] uvs = null, Color[] colors = null)
     {
+        ForgetTriangleTable();
         this.vertices = (Vector3[])(vertices ?? Array.Empty<Vector3>()).Clone();
         this.normals = (Vector3[])(normals ?? Array.Empty<Vector3>()).Clone();
         this.uvs = (Vector2[])(uvs ?? Array.Empty<Vector2>()).Clone();
@@ -181,6 +190,103 @@ public sealed partial class Mesh
         MarkChanged();
     }
 
+    // Which triangles use each vertex (triangles of vertex v: cornerTriangles[cornerStart[v]..cornerStart[v + 1]]),
+    // built from the indices on the first local recalculation; copies share it, as they share the indices.
+    int[] cornerStart, cornerTriangles;
+    // Per-mesh scratch of the local recalculation: visit marks and the vertices whose normal is redone.
+    int[] triangleMark, faceMark, vertexMark, touched;
+    Vector3[] faces;
+    int mark;
+
+    /// <summary>
+    /// Redoes the normals that depend on the given vertices (theirs and their triangles' other
+    /// corners) as <see cref="RecalculateNormals()"/> would, walking only those triangles: a dent
+    /// moves a few hundred of a body's thousands of vertices. The first call builds the vertex to
+    /// triangle table; a mesh without normals gets a full recalculation instead.
+    /// </summary>
+    public void RecalculateNormals(ReadOnlySpan<int> changedVertices)
+    {
+        if (!HasNormals) { RecalculateNormals(); return; }
+        if (changedVertices.IsEmpty) return;
+        PrepareLocalNormals();
+        if (++mark == int.MaxValue)
+        {
+            Array.Clear(triangleMark);
+            Array.Clear(faceMark);
+            Array.Clear(vertexMark);
+            mark = 1;
+        }
+        int count = 0;
+        foreach (int v in changedVertices)
+            for (int c = cornerStart[v]; c < cornerStart[v + 1]; c++)
+            {
+                int t = cornerTriangles[c];
+                if (triangleMark[t] == mark) continue;
+                triangleMark[t] = mark;
+                for (int k = 0; k < 3; k++)
+                {
+                    int w = indices[3 * t + k];
+                    if (vertexMark[w] == mark) continue;
+                    vertexMark[w] = mark;
+                    touched[count++] = w;
+                }
+            }
+        // Summed in the full recalculation's triangle order, each face worked out once: the same bits.
+        for (int i = 0; i < count; i++)
+        {
+            int w = touched[i];
+            var sum = Vector3.Zero;
+            for (int c = cornerStart[w]; c < cornerStart[w + 1]; c++)
+            {
+                int t = cornerTriangles[c];
+                if (faceMark[t] != mark)
+                {
+                    faceMark[t] = mark;
+                    var a = vertices[indices[3 * t]];
+                    faces[t] = Vector3.Cross(vertices[indices[3 * t + 1]] - a, vertices[indices[3 * t + 2]] - a);
+                }
+                sum += faces[t];
+            }
+            float len = sum.Length();
+            normals[w] = len > 1e-12f ? sum / len : Vector3.UnitY;
+        }
+        MarkChanged();
+    }
+
+    /// <summary>Builds what <see cref="RecalculateNormals(ReadOnlySpan{int})"/> needs now rather than on the first dent.</summary>
+    public void PrepareLocalNormals()
+    {
+        if (cornerStart == null || cornerStart.Length != vertices.Length + 1)
+        {
+            var start = new int[vertices.Length + 1];
+            foreach (int i in indices) start[i + 1]++;
+            for (int v = 0; v < vertices.Length; v++) start[v + 1] += start[v];
+            var tris = new int[indices.Length];
+            var fill = new int[vertices.Length];
+            for (int i = 0; i < indices.Length; i++)
+            {
+                int v = indices[i];
+                tris[start[v] + fill[v]++] = i / 3;
+            }
+            (cornerStart, cornerTriangles) = (start, tris);
+        }
+        if (vertexMark == null || vertexMark.Length != vertices.Length || triangleMark.Length != indices.Length / 3)
+        {
+            vertexMark = new int[vertices.Length];
+            touched = new int[vertices.Length];
+            triangleMark = new int[indices.Length / 3];
+            faceMark = new int[indices.Length / 3];
+            faces = new Vector3[indices.Length / 3];
+            mark = 0;
+        }
+    }
+
+    void ForgetTriangleTable()
+    {
+        cornerStart = cornerTriangles = vertexMark = triangleMark = faceMark = touched = null;
+        faces = null;
+    }
+
     public void RecalculateBounds()
     {
         if (vertices.Length == 0) { bounds = default; return; }
@@ -205,6 +311,8 @@ public sealed partial class Mesh
         colors = (Color[])colors?.Clone(),
         indices = (int[])indices.Clone(),
         bounds = bounds,
+        cornerStart = cornerStart,
+        cornerTriangles = cornerTriangles,
     };
 
     public override string ToString() => $"Mesh '{Name}' ({VertexCount} vertices, {TriangleCount} triangles)";

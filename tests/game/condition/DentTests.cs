@@ -134,6 +134,62 @@ public class DentTests
         Assert.True(MaxDent(s) < 0.002f);
     }
 
+    /// <summary>Replays its first hit on request, as the engine would call it.</summary>
+    sealed class Replayed : EnemyDamage
+    {
+        Collider own, other;
+        Rigidbody otherBody;
+        ContactPoint[] contacts;
+        Vector3 relative, impulse;
+
+        public bool Recorded => contacts != null;
+
+        public void Again() => OnCollisionEnter(new Collision(own, other, otherBody, contacts, relative, impulse));
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            if (contacts == null)
+            {
+                (own, other, otherBody) = (collision.ThisCollider, collision.Collider, collision.Rigidbody);
+                (contacts, relative, impulse) = (collision.Contacts.ToArray(), collision.RelativeVelocity, collision.Impulse);
+            }
+            base.OnCollisionEnter(collision);
+        }
+    }
+
+    [Fact]
+    public void ADentOnceWarmAllocatesNothingAndLeavesTheNormalsAndBoundsAFullRecalculationWouldGive()
+    {
+        var world = PhysicsScene.NewWorld();
+        world.SetService(new Random(1));
+        PhysicsScene.Box(world, "Building", new Vector3(0, 0, 10), new Vector3(20, 6, 2));
+        var car = PhysicsScene.Box(world, "Car", Vector3.Zero, new Vector3(2, 1, 4), mass: 1200);
+        var rb = car.GetComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        var shell = new GameObject("Body", world, car.Transform);
+        shell.AddComponent<MeshRenderer>().Mesh = Mesh.SubdividedBox(new Vector3(2, 1, 4), 16);
+        var damage = (Replayed)car.AddComponent(new Replayed { useDamage = true });
+        var body = shell.GetComponent<MeshRenderer>().Mesh;
+        rb.Velocity = new Vector3(0, 0, 12);
+        for (int i = 0; i < 120 && !damage.Recorded; i++) world.Frame(1 / 60.0);
+        Assert.True(damage.Recorded);
+
+        damage.Again();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        damage.Again();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var dented = body.Normals;
+        var box = body.Bounds;
+        body.RecalculateNormals();
+        body.RecalculateBounds();
+        Assert.Equal(body.Normals, dented);
+        Assert.Equal(body.Bounds, box);
+        // The dent did tilt some of the flat faces' normals.
+        Assert.Contains(dented, n => MathF.Abs(n.X) + MathF.Abs(n.Y) + MathF.Abs(n.Z) > 1.01f);
+    }
+
     [Fact]
     public void MinimapItemIsShownWhileTheComponentIsEnabled()
     {

@@ -172,6 +172,33 @@ public class MeshTests
     }
 
     [Fact]
+    public void NormalsRedoneAroundMovedVerticesMatchAFullRecalculation()
+    {
+        var local = Mesh.Sphere(1, 16);
+        local.RecalculateNormals();
+        var full = local.Clone();
+        var random = new Random(3);
+        // Several rounds, so the second edit runs on the marks the first left.
+        for (int round = 0; round < 3; round++)
+        {
+            var moved = Enumerable.Range(0, 5).Select(_ => random.Next(local.VertexCount)).ToArray();
+            foreach (var m in new[] { local, full })
+            {
+                var v = m.BeginVertexEdit();
+                foreach (int i in moved) v[i] *= 1.25f + round;
+                m.EndVertexEdit();
+            }
+            int version = local.Version;
+            var stale = local.Normals;
+            local.RecalculateNormals(moved);
+            full.RecalculateNormals();
+            Assert.True(local.Version > version);
+            Assert.Equal(full.Normals, local.Normals);
+            Assert.NotEqual(stale, local.Normals);
+        }
+    }
+
+    [Fact]
     public void IndicesOutsideTheVerticesAreRefused()
     {
         var m = new Mesh { Vertices = new Vector3[3] };
