@@ -12,12 +12,17 @@ namespace HaulTown.Desktop;
 /// </summary>
 public sealed class SampleScenes : ISceneBuilder
 {
-    public const string WindowTest = "WindowTest", BusyTest = "BusyTest";
+    public const string WindowTest = "WindowTest", BusyTest = "BusyTest", ShadingTest = "ShadingTest";
 
-    public bool Exists(string sceneName) => sceneName is WindowTest or BusyTest;
+    public bool Exists(string sceneName) => sceneName is WindowTest or BusyTest or ShadingTest;
 
     public void Build(World world, string sceneName)
     {
+        if (sceneName == ShadingTest)
+        {
+            BuildShading(world);
+            return;
+        }
         bool busy = sceneName == BusyTest;
         var rs = world.Service<RenderSettings>();
         rs.SkyMaterial = new Material
@@ -87,5 +92,40 @@ public sealed class SampleScenes : ISceneBuilder
         goal.ClampToEdge = true;
 
         SampleHud.Build(world, truck, wheel: busy);
+    }
+
+    /// <summary>
+    /// Three red boxes in a row before the camera, the sun behind it: the left one matt, the middle
+    /// one glossy, the right one matt under a point light. All three stand still and are merged.
+    /// </summary>
+    static void BuildShading(World world)
+    {
+        var rs = world.Service<RenderSettings>();
+        rs.AmbientColor = new PColor(0.35f, 0.35f, 0.35f);
+        rs.SunColor = new PColor(0.6f, 0.6f, 0.6f);
+        rs.SunDirection = Vector3.Normalize(new Vector3(0, -0.3f, 1));
+        var box = Mesh.Box(new Vector3(2, 2, 2));
+        for (int i = 0; i < 3; i++)
+        {
+            var go = new GameObject($"Box {i}", world);
+            // Off the cell line at x = 0, so the merge has one cell.
+            go.Transform.Position = new Vector3(10 + 3 * (i - 1), 1, 10);
+            var r = go.AddComponent<MeshRenderer>();
+            r.SharedMesh = box;
+            r.Static = true;
+            r.Material = new Material { Color = new PColor(0.8f, 0.2f, 0.2f), Shininess = i == 1 ? 1 : 0 };
+        }
+        var lamp = new GameObject("Lamp", world);
+        lamp.Transform.Position = new Vector3(13, 1, 8.3f);
+        var light = lamp.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new PColor(1, 1, 1);
+        light.Intensity = 1.5f;
+        light.Range = 2.5f;
+        var camObj = new GameObject("Camera", world);
+        camObj.Transform.Position = new Vector3(10, 1, 0);
+        camObj.Transform.LookAt(new Vector3(10, 1, 10));
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 60;
     }
 }

@@ -49,6 +49,32 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void GlossAndPointLightsShowOnlyWhereTheirMaterialsAndLightsAre()
+    {
+        var (w, _) = fx.Show(SampleScenes.ShadingTest);
+        var px = fx.Frames(w, 8);
+        // The three box faces' middles; looking along +z, the world's +x is on the left of the
+        // screen: left the box beside the lamp, then the glossy one, right the plain matt one.
+        (double R, double G, double B) Mean(int cx)
+        {
+            double r = 0, g = 0, b = 0;
+            int n = 0;
+            for (int x = cx - 12; x <= cx + 12; x++)
+                for (int y = 348; y <= 372; y++, n++) (r, g, b) = (r + px[x, y].R, g + px[x, y].G, b + px[x, y].B);
+            return (r / n, g / n, b / n);
+        }
+        var lamp = Mean(432);
+        var gloss = Mean(640);
+        var matt = Mean(848);
+        // Merged into batches, each box keeps its own red.
+        Assert.True(matt.R > matt.G + 40 && matt.R > matt.B + 40, $"matt box {matt}");
+        Assert.True(gloss.R > matt.R + 10 && gloss.G > matt.G + 10, $"the shine adds white light: {gloss} against {matt}");
+        Assert.True(lamp.R > matt.R + 10 && lamp.G > matt.G + 5, $"the lamp lights its box: {lamp} against {matt}");
+        // The two matt boxes share a batch; the glossy one's tone keeps its own.
+        Assert.Equal(2, fx.Host.Scene.Batcher.Batches.Count);
+    }
+
+    [WindowFact]
     public void HudFollowsTheWindowSize()
     {
         var (w, _) = fx.Show(SampleScenes.WindowTest);
