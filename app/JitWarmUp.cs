@@ -21,7 +21,7 @@ public static class JitWarmUp
 
     static void Run()
     {
-        foreach (var name in new[] { "HaulTown.Platform", "HaulTown.Game", "HaulTown.Desktop" })
+        foreach (var name in new[] { "HaulTown.Platform", "HaulTown.Game", "Jitter2", "HaulTown.Desktop" })
         {
             Assembly assembly;
             try { assembly = Assembly.Load(name); }

@@ -13,17 +13,29 @@ public sealed partial class PhysicsWorld
     sealed class Pair
     {
         public Collider A, B;
-        public readonly List<(Vector3 point, Vector3 normalToA, float separation)> Points = new();
+        // Room for two full manifolds, so a pair taken from the pool seldom grows in play.
+        public readonly List<(Vector3 point, Vector3 normalToA, float separation)> Points = new(8);
         public float Impulse;
     }
 
+    // A town level keeps a few dozen pairs at once: made up front, a marker reached or a kerb
+    // touched in play takes one from the pool instead of growing it.
+    const int PairsAhead = 64;
+
     // Overlaps and touches of the last step, and of this one while it is being gathered.
-    Dictionary<long, Pair> triggerPairs = new(), nextTriggerPairs = new();
-    Dictionary<long, Pair> touchPairs = new(), nextTouchPairs = new();
-    readonly List<long> keyScratch = new();
-    readonly List<IDynamicTreeProxy> proxyScratch = new();
+    Dictionary<long, Pair> triggerPairs = new(PairsAhead), nextTriggerPairs = new(PairsAhead);
+    Dictionary<long, Pair> touchPairs = new(PairsAhead), nextTouchPairs = new(PairsAhead);
+    readonly List<long> keyScratch = new(PairsAhead);
+    readonly List<IDynamicTreeProxy> proxyScratch = new(PairsAhead);
     readonly List<ContactComponent> receiverScratch = new();
-    readonly Stack<Pair> pairPool = new();
+    readonly Stack<Pair> pairPool = NewPairPool();
+
+    static Stack<Pair> NewPairPool()
+    {
+        var pool = new Stack<Pair>(PairsAhead * 2);
+        for (int i = 0; i < PairsAhead; i++) pool.Push(new Pair());
+        return pool;
+    }
     // What a Collision reads its points from: refilled for each side, grown to the largest pair.
     ContactPoint[] contactBuffer = new ContactPoint[8];
 
