@@ -108,5 +108,9 @@ public class SteadyAllocationTests
         Assert.True(sign.ActiveSelf);
         // Once more each than the zone's calls: the sign was made shown, then hidden.
         Assert.Equal((13, 12), (blinker.Enables, blinker.Disables));
+        // A reaction that looks its sound up by name walks the tree without garbage too.
+        GameObject found = null;
+        Assert.Equal(0, Allocated(() => found = w.Find("Arrow")));
+        Assert.Equal("Sign/Arrow", found.Transform.Path);
     }
 }
