@@ -11,21 +11,14 @@ namespace HaulTown.App;
 public static class JitWarmUp
 {
     static int started;
-    static Thread thread;
 
     /// <summary>Starts once per process; returns at once.</summary>
     public static void Start()
     {
         if (Interlocked.Exchange(ref started, 1) == 1) return;
-        thread = new Thread(Run) { IsBackground = true, Name = "warm-up", Priority = ThreadPriority.BelowNormal };
+        var thread = new Thread(Run) { IsBackground = true, Name = "warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
     }
-
-    /// <summary>
-    /// Blocks until the warm-up has compiled everything (at once if it never started), so that a
-    /// level loaded straight after start-up pays for its code while loading, not in play.
-    /// </summary>
-    public static void WaitUntilDone() => thread?.Join();
 
     const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
@@ -45,43 +38,24 @@ public static class JitWarmUp
             var closed = type.ContainsGenericParameters ? SharedForm(type) : type;
             if (closed == null) continue;
             PrepareType(closed);
-            // A collection of a value type (hits, contacts, ghost frames) has code of its own,
-            // which the shared code above does not cover: the fields name those in use.
-            PrepareValueCollections(closed, 2);
         }
     }
-
-    // A collection's own fields (a dictionary's entries, a buffer's pages) go one level further.
-    static void PrepareValueCollections(Type type, int depth)
-    {
-        if (depth == 0) return;
-        foreach (var field in type.GetFields(All))
-        {
-            var f = field.FieldType.IsArray ? field.FieldType.GetElementType() : field.FieldType;
-            if (f is not { IsConstructedGenericType: true, ContainsGenericParameters: false }
-                || !f.GenericTypeArguments.Any(a => a.IsValueType) || !valueInstantiations.Add(f)) continue;
-            PrepareType(f);
-            PrepareValueCollections(f, depth - 1);
-        }
-    }
-
-    static readonly HashSet<Type> valueInstantiations = new();
 
     static void PrepareType(Type closed)
     {
-                foreach (var method in closed.GetMethods(All).Cast<MethodBase>().Concat(closed.GetConstructors(All)))
-                {
-                    if (method.IsAbstract) continue;
-                    if (method.ContainsGenericParameters)
-                    {
-                        // The physics library's narrow phase is generic over its shapes: their shared
-                        // code is what a reference-type instantiation runs.
-                        if (method is MethodInfo { IsGenericMethodDefinition: true } generic && SharedArguments(generic.GetGenericArguments()) is { } args)
-                            Prepare(method, args);
-                        continue;
-                    }
-                    Prepare(method, null);
-                }
+        foreach (var method in closed.GetMethods(All).Cast<MethodBase>().Concat(closed.GetConstructors(All)))
+        {
+            if (method.IsAbstract) continue;
+            if (method.ContainsGenericParameters)
+            {
+                // The physics library's narrow phase is generic over its shapes: their shared
+                // code is what a reference-type instantiation runs.
+                if (method is MethodInfo { IsGenericMethodDefinition: true } generic && SharedArguments(generic.GetGenericArguments()) is { } args)
+                    Prepare(method, args);
+                continue;
+            }
+            Prepare(method, null);
+        }
     }
 
     static void Prepare(MethodBase method, Type[] methodArguments)
