@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -162,6 +163,8 @@ public sealed partial class PhysicsWorld
                 && Slab(o.Z, inv.Z, flatZ, boxMin.Z - Margin, boxMax.Z + Margin, ref near, ref f);
         }
 
+        // Inlined into each axis of the test above: it runs for every tree node a ray passes.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         static bool Slab(float o, float inv, bool flat, float min, float max, ref float near, ref float far)
         {
             if (flat) return o >= min && o <= max;
