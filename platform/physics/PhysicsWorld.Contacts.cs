@@ -258,7 +258,7 @@ public sealed partial class PhysicsWorld
     // Which contact callbacks a component type overrides, so others are skipped without a call.
     static readonly Dictionary<Type, int> overridden = new();
 
-    static int OverridesOf(Type t)
+    internal static int OverridesOf(Type t)
     {
         lock (overridden)
         {
@@ -281,6 +281,6 @@ public sealed partial class PhysicsWorld
         // Indexed: a foreach over the read-only list would box an enumerator per side per pair.
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is ContactComponent cc && (OverridesOf(cc.GetType()) & bit) != 0 && cc.IsActiveAndEnabled) into.Add(cc);
+            if (components[i] is ContactComponent cc && (cc.ContactCallbacks & bit) != 0 && cc.IsActiveAndEnabled) into.Add(cc);
     }
 }
