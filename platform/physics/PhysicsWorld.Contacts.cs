@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Reflection;
 using Jitter2.Collision;
@@ -67,6 +68,8 @@ public sealed partial class PhysicsWorld
     /// static colliders and other triggers are all seen the same way. A pair counts when at least
     /// one side moves with a rigid body, and never within one body.
     /// </summary>
+    // Run every step from the first: left to the tiers, it ran unoptimised for much of a short level.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void FindTriggerOverlaps()
     {
         var tree = jitter.DynamicTree;

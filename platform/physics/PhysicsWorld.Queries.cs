@@ -113,6 +113,8 @@ public sealed partial class PhysicsWorld
     /// The tree's proxies whose boxes the ray meets within reach, into the proxy scratch: the
     /// tree's own ray query walks the whole unbounded ray, across the town, for a ray of a few metres.
     /// </summary>
+    // Run every step from the first: left to the tiers, it ran unoptimised for much of a short level.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void QuerySegment(in RaySegment ray)
     {
         proxyScratch.Clear();
@@ -155,6 +157,7 @@ public sealed partial class PhysicsWorld
             far = reach + Margin;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool Meets(JVector boxMin, JVector boxMax)
         {
             float near = 0, f = far;
