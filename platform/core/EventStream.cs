@@ -14,7 +14,8 @@ public sealed class EventStream
     KeyValuePair<string, object>[] block = new KeyValuePair<string, object>[BlockSize];
     int used;
     // Fields of an event not kept: read by the listeners while they are called, then written over.
-    readonly KeyValuePair<string, object>[] scratch = new KeyValuePair<string, object>[16];
+    readonly KeyValuePair<string, object>[] scratch = new KeyValuePair<string, object>[32];
+    int scratchUsed;
 
     internal EventStream(World world) => this.world = world;
 
@@ -30,7 +31,14 @@ public sealed class EventStream
     {
         KeyValuePair<string, object>[] into;
         int at;
-        if (Keep || fields.Length > scratch.Length)
+        // An event a listener emits while it is called lands after the one it is hearing.
+        bool scratched = !Keep && scratchUsed + fields.Length <= scratch.Length;
+        if (scratched)
+        {
+            into = scratch;
+            at = scratchUsed;
+        }
+        else
         {
             if (used + fields.Length > block.Length)
             {
@@ -41,15 +49,13 @@ public sealed class EventStream
             at = used;
             used += fields.Length;
         }
-        else
-        {
-            into = scratch;
-            at = 0;
-        }
         for (int i = 0; i < fields.Length; i++) into[at + i] = new(fields[i].Key, fields[i].Value);
         var e = new GameEvent(kind, world.Time.RealTime, world.Time.FrameCount, into, at, fields.Length);
         if (Keep) events.Add(e);
-        Emitted?.Invoke(e);
+        int before = scratchUsed;
+        if (scratched) scratchUsed = at + fields.Length;
+        try { Emitted?.Invoke(e); }
+        finally { scratchUsed = before; }
     }
 
     public IEnumerable<GameEvent> OfKind(string kind) => events.Where(e => e.Kind == kind);

@@ -31,7 +31,7 @@ public readonly struct GameEvent
 
     public int Frame { get; }
 
-    public ArraySegment<KeyValuePair<string, object>> Fields => block == null ? default : new(block, start, count);
+    public ArraySegment<KeyValuePair<string, object>> Fields => new(block ?? [], start, count);
 
     public object this[string key]
     {

@@ -58,4 +58,16 @@ public class EventStreamTests
         Assert.Equal(new[] { "a:x=1", "b:", "c:y=two,z=3" }, seen);
         Assert.Empty(w.Events.All);
     }
+
+    [Fact]
+    public void AnEventEmittedByAListenerLeavesTheOneBeingHeardWhole()
+    {
+        var w = new World();
+        w.Events.Keep = false;
+        var seen = new List<string>();
+        w.Events.Emitted += e => { if (e.Kind == "level") w.Events.Emit("log", ("text", "kept"), ("n", 2)); };
+        w.Events.Emitted += e => seen.Add(e.Kind + ":" + string.Join(",", e.Fields.Select(f => f.Key + "=" + f.Value)));
+        w.Events.Emit("level", ("result", "complete"), ("level", 3));
+        Assert.Equal(new[] { "log:text=kept,n=2", "level:result=complete,level=3" }, seen);
+    }
 }
