@@ -125,10 +125,16 @@ public partial class Desitnation_Marker
     {
         // The timer's low-time warning would otherwise keep blinking over the bonus.
         timeObj.GetComponent<Animator>().Enabled = false;
-        plusTimeText.Content = "+" + bonus;
+        plusTimeText.Content = PlusText(bonus);
         yield return Wait.Seconds(2);
         plusTimeText.Content = "";
     }
+
+    // The few bonus texts are made once for the whole game; a race only makes an equal text twice.
+    static readonly string[] plusTexts = new string[64];
+
+    static string PlusText(int bonus) =>
+        (uint)bonus < (uint)plusTexts.Length ? plusTexts[bonus] ??= "+" + bonus : "+" + bonus;
 
     IEnumerator delayed_UpdateTime(int bonus)
     {

@@ -154,7 +154,23 @@ public partial class Desitnation_Marker : ContactComponent
         }
     }
 
-    void ShowProgressText(string prefix) => description.Content = prefix + totalMarkers;
+    void ShowProgressText(string prefix) => description.Content = ProgressText(prefix);
+
+    // The texts "1/N" to "3/N", each made the first time it shows for the current N.
+    readonly string[] progressTexts = new string[3];
+    int progressTotal = -1;
+
+    string ProgressText(string prefix)
+    {
+        int i = prefix[0] - '1';
+        if ((uint)i >= (uint)progressTexts.Length) return prefix + totalMarkers;
+        if (progressTotal != totalMarkers)
+        {
+            Array.Clear(progressTexts);
+            progressTotal = totalMarkers;
+        }
+        return progressTexts[i] ??= prefix + totalMarkers;
+    }
 
     /// <summary>The clock is told first, the text second: the text shows now, the seconds land 0.5 s later.</summary>
     void TimeBonus(int seconds)

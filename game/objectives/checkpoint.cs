@@ -20,6 +20,10 @@ public class checkpoint : Component
 
     int counter;
 
+    // The log lines of each pass, written once at the start rather than on the step of the pass.
+    string lengthLine;
+    string[] counterLines;
+
     protected override void Start()
     {
         counter = 0;
@@ -28,6 +32,14 @@ public class checkpoint : Component
         var t = Transform;
         checkpoints = new GameObject[t.ChildCount];
         for (int i = 0; i < checkpoints.Length; i++) checkpoints[i] = t.GetChild(i).GameObject;
+        WriteLines();
+    }
+
+    void WriteLines()
+    {
+        lengthLine = checkpoints.Length + "checkpoint";
+        counterLines = new string[checkpoints.Length];
+        for (int i = 0; i < counterLines.Length; i++) counterLines[i] = i + "counter";
     }
 
     /// <summary>Consumes the next checkpoint of the chain, whichever volume was touched.</summary>
@@ -35,8 +47,9 @@ public class checkpoint : Component
     {
         if (checkpoints == null || counter >= checkpoints.Length) return;
         checkpoints[counter].SetActive(false);
-        Log.Info(checkpoints.Length + "checkpoint");
-        Log.Info(counter + "counter");
+        if (counterLines == null || counterLines.Length != checkpoints.Length) WriteLines();
+        Log.Info(lengthLine);
+        Log.Info(counterLines[counter]);
         if (counter < checkpoints.Length - 1) checkpoints[counter + 1].SetActive(true);
         counter++;
     }

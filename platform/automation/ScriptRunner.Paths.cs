@@ -21,10 +21,12 @@ public sealed partial class ScriptRunner
         var trimmed = path.Trim('/');
         if (!trimmed.Contains('/') && !path.StartsWith('/'))
         {
-            // A wait re-checks its path every frame: a plain walk, in the order AllObjects gives.
+            // A wait re-checks its path every frame: the walk is kept until the tree changes.
+            if (named.TryGetValue(trimmed, out var known) && known.Version == World.TreeVersion) return known.Found;
             var found = new List<GameObject>(1);
             var roots = World.Roots;
             for (int i = 0; i < roots.Count; i++) Named(roots[i], trimmed, found);
+            named[trimmed] = (World.TreeVersion, found);
             return found;
         }
 
@@ -37,6 +39,8 @@ public sealed partial class ScriptRunner
                 .ToList();
         return level;
     }
+
+    readonly Dictionary<string, (int Version, List<GameObject> Found)> named = new();
 
     static void Named(GameObject go, string name, List<GameObject> into)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 
 namespace HaulTown.Platform;
@@ -76,17 +77,28 @@ internal sealed partial class ContentBuild : IDisposable
         if (reported.Add(p.File + "\n" + p.Path + "\n" + p.Message)) problems.Add(p);
     }
 
+    // Files read before and found within the limits without a word, kept while unchanged on
+    // disk: every level start reads the town's prefabs again, and the whole content is small.
+    static readonly ConcurrentDictionary<(string File, bool IsPrefab), (long Size, DateTime Written, JsonDocument Doc)> cleanDocs = new();
+    const int CleanDocsKept = 256;
+
     JsonDocument Parse(Source src)
     {
         string text;
+        long size;
+        DateTime written;
         try
         {
-            long size = new FileInfo(src.File).Length;
+            var info = new FileInfo(src.File);
+            size = info.Length;
+            written = info.LastWriteTimeUtc;
             if (size > ContentLimits.MaxFileBytes)
             {
                 Report(src, "", $"the file holds {size} bytes; at most {ContentLimits.MaxFileBytes}");
                 return null;
             }
+            if (cleanDocs.TryGetValue((src.File, src.IsPrefab), out var known) && known.Size == size && known.Written == written)
+                return known.Doc;
             text = File.ReadAllText(src.File);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -97,9 +109,17 @@ internal sealed partial class ContentBuild : IDisposable
         try
         {
             var doc = JsonDocument.Parse(text, JsonOptions);
-            docs.Add(doc);
+            bool clean = true;
             // A file beyond the limits is not built at all, so it cannot take minutes or gigabytes.
-            return ContentLimits.Check(doc.RootElement, !src.IsPrefab, (at, m) => Report(src, at, m)) ? doc : null;
+            bool within = ContentLimits.Check(doc.RootElement, !src.IsPrefab, (at, m) =>
+            {
+                clean = false;
+                Report(src, at, m);
+            });
+            // A kept document is read only and never disposed; any other goes with this build.
+            if (within && clean && cleanDocs.Count < CleanDocsKept) cleanDocs[(src.File, src.IsPrefab)] = (size, written, doc);
+            else docs.Add(doc);
+            return within ? doc : null;
         }
         catch (JsonException e)
         {

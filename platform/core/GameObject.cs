@@ -25,7 +25,17 @@ public sealed class GameObject : EngineObject
         world.ObjectBecameLive(this);
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            name = value;
+            if (World != null) World.TreeVersion++;
+        }
+    }
+
+    string name;
 
     /// <summary>Exact-match tag; "Untagged" unless the scene says otherwise.</summary>
     public string Tag { get; set; } = "Untagged";
@@ -47,6 +57,13 @@ public sealed class GameObject : EngineObject
     }
 
     public ComponentList Components => new(components);
+
+    /// <summary>Replaces the list's contents with this object's components, as they are now.</summary>
+    internal void CopyComponents(List<Component> into)
+    {
+        into.Clear();
+        into.AddRange(components);
+    }
 
     public bool CompareTag(string tag) => Tag == tag;
 

@@ -8,7 +8,9 @@ namespace HaulTown.Platform;
 /// </summary>
 public sealed class Sequence
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // Most routines never nest: the outermost one sits apart and the stack is made on first need.
+    IEnumerator root;
+    Stack<IEnumerator> nested;
     internal Wait CurrentWait;
     internal double Mark;
     internal int YieldFrame;
@@ -34,6 +36,23 @@ public sealed class Sequence
     public void Stop()
     {
         IsRunning = false;
-        Stack.Clear();
+        root = null;
+        nested?.Clear();
+    }
+
+    internal int Depth => root == null ? 0 : 1 + (nested?.Count ?? 0);
+
+    internal IEnumerator Top => nested is { Count: > 0 } ? nested.Peek() : root;
+
+    internal void Push(IEnumerator routine)
+    {
+        if (root == null) root = routine;
+        else (nested ??= new Stack<IEnumerator>()).Push(routine);
+    }
+
+    internal void Pop()
+    {
+        if (nested is { Count: > 0 }) nested.Pop();
+        else root = null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 
 namespace HaulTown.Platform;
 
@@ -16,8 +17,7 @@ public sealed class SequenceRunner
 
     internal Sequence Start(Component host, IEnumerator routine)
     {
-        var name = routine?.GetType().Name ?? "null";
-        var s = new Sequence(host, CleanName(name));
+        var s = new Sequence(host, routine == null ? "null" : NameOf(routine.GetType()));
         if (routine == null) { s.Stop(); return s; }
         if (host == null || host.destroyed || !host.GameObject.ActiveInHierarchy)
         {
@@ -26,7 +26,7 @@ public sealed class SequenceRunner
             s.Stop();
             return s;
         }
-        s.Stack.Push(routine);
+        s.Push(routine);
         live.Add(s);
         Advance(s);
         return s;
@@ -110,9 +110,9 @@ public sealed class SequenceRunner
     void Advance(Sequence s)
     {
         var time = world.Time;
-        while (s.IsRunning && s.Stack.Count > 0)
+        while (s.IsRunning && s.Depth > 0)
         {
-            var top = s.Stack.Peek();
+            var top = s.Top;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -124,13 +124,13 @@ public sealed class SequenceRunner
             if (!s.IsRunning) return;
             if (!moved)
             {
-                s.Stack.Pop();
+                s.Pop();
                 continue;
             }
             switch (top.Current)
             {
                 case IEnumerator nested:
-                    s.Stack.Push(nested);
+                    s.Push(nested);
                     continue;
                 case Sequence other:
                     s.CurrentWait = Wait.Until(() => !other.IsRunning);
@@ -148,6 +148,11 @@ public sealed class SequenceRunner
         }
         s.Stop();
     }
+
+    // A routine starts many times; its name is worked out once.
+    static readonly ConcurrentDictionary<Type, string> names = new();
+
+    static string NameOf(Type routine) => names.GetOrAdd(routine, static t => CleanName(t.Name));
 
     // Iterator classes are named "<Routine>d__7"; logs want "Routine".
     static string CleanName(string n)

@@ -26,7 +26,7 @@ public sealed class Transform : EngineObject
 
     public Transform Parent => parent;
 
-    public IReadOnlyList<Transform> Children => children;
+    public ChildList Children => new(children);
 
     public int ChildCount => children.Count;
 

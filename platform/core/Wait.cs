@@ -1,13 +1,27 @@
+using System.Collections.Concurrent;
+
 namespace HaulTown.Platform;
 
 /// <summary>What a sequence yields to pause. Yielding null waits one frame.</summary>
 public abstract class Wait
 {
     /// <summary>Scaled seconds: stretches with the time scale and stands still near zero.</summary>
-    public static Wait Seconds(float seconds) => new WaitScaled(seconds);
+    public static Wait Seconds(float seconds) => Shared(scaled, seconds, static s => new WaitScaled(s));
 
     /// <summary>Real seconds: runs on while the time scale holds the game.</summary>
-    public static Wait RealSeconds(float seconds) => new WaitReal(seconds);
+    public static Wait RealSeconds(float seconds) => Shared(real, seconds, static s => new WaitReal(s));
+
+    // A wait of seconds holds no state of its own (the sequence keeps its mark), so the few lengths
+    // the routines use are made once; a flood of computed lengths stops being kept at the cap.
+    const int SharedCap = 256;
+    static readonly ConcurrentDictionary<float, Wait> scaled = new(), real = new();
+
+    static Wait Shared(ConcurrentDictionary<float, Wait> kept, float seconds, Func<float, Wait> make)
+    {
+        if (kept.TryGetValue(seconds, out var w)) return w;
+        w = make(seconds);
+        return kept.Count < SharedCap ? kept.GetOrAdd(seconds, w) : w;
+    }
 
     /// <summary>Until the predicate holds, checked once a frame.</summary>
     public static Wait Until(Func<bool> predicate) => new WaitUntil(predicate);

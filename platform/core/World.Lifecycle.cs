@@ -79,38 +79,68 @@ public sealed partial class World
     internal void Activate(GameObject go)
     {
         if (building > 0) return;
-        var order = new List<GameObject>();
+        var order = RentObjects();
+        var snapshot = RentComponents();
         CollectActive(go, order);
         foreach (var o in order)
         {
             if (o.destroyed || !o.ActiveInHierarchy) continue;
             o.created = true;
-            foreach (var c in o.Components.ToArray())
+            o.CopyComponents(snapshot);
+            foreach (var c in snapshot)
             {
                 if (c.destroyed || !o.ActiveInHierarchy) continue;
                 Wake(c);
             }
         }
+        Return(order);
+        Return(snapshot);
     }
 
     /// <summary>The object left the active hierarchy: disable down the subtree and end its sequences.</summary>
     internal void Deactivate(GameObject go)
     {
-        var order = new List<GameObject>();
+        var order = RentObjects();
+        var snapshot = RentComponents();
         CollectActive(go, order, ignoreRootFlag: true);
         foreach (var o in order)
         {
-            foreach (var c in o.Components.ToArray())
+            o.CopyComponents(snapshot);
+            foreach (var c in snapshot)
                 if (!c.destroyed && c.awoken) CallDisable(c);
             Sequences.StopHostedBy(o);
         }
+        Return(order);
+        Return(snapshot);
+    }
+
+    // Activation nests (an OnEnable may show another object), so every level takes lists of its
+    // own; pooled, a button shown or hidden during play costs no garbage.
+    readonly Stack<List<GameObject>> objectLists = new();
+    readonly Stack<List<Component>> componentLists = new();
+
+    List<GameObject> RentObjects() => objectLists.Count > 0 ? objectLists.Pop() : new();
+
+    List<Component> RentComponents() => componentLists.Count > 0 ? componentLists.Pop() : new();
+
+    void Return(List<GameObject> list)
+    {
+        list.Clear();
+        objectLists.Push(list);
+    }
+
+    void Return(List<Component> list)
+    {
+        list.Clear();
+        componentLists.Push(list);
     }
 
     static void CollectActive(GameObject go, List<GameObject> order, bool ignoreRootFlag = false)
     {
         if (go.destroyed || (!ignoreRootFlag && !go.ActiveSelf)) return;
         order.Add(go);
-        foreach (var c in go.Transform.Children) CollectActive(c.GameObject, order);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectActive(children[i].GameObject, order);
     }
 
     /// <summary>Runs create and enable for an object the loader added under an active parent after building.</summary>
@@ -135,6 +165,7 @@ public sealed partial class World
         go.Transform.DetachForDestroy();
         go.destroyed = true;
         go.Transform.destroyed = true;
+        TreeVersion++;
     }
 
     void DestroyComponentNow(Component c, bool objectActive)
@@ -205,6 +236,7 @@ public sealed partial class World
             SweepDestroyed();
         }
         roots.Clear();
+        TreeVersion++;
         Sequences.StopAll();
         destroyQueue.Clear();
         pendingStart.Clear();

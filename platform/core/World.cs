@@ -150,7 +150,17 @@ public sealed partial class World
 
     // ---- tree -----------------------------------------------------------------------------
 
-    internal void AddRoot(GameObject go) => roots.Add(go);
+    internal void AddRoot(GameObject go)
+    {
+        roots.Add(go);
+        TreeVersion++;
+    }
+
+    /// <summary>
+    /// Goes up whenever an object is made, renamed, moved in the tree or destroyed, so that a
+    /// search by name can keep its answer while the tree stands as it was.
+    /// </summary>
+    internal int TreeVersion { get; set; }
 
     internal int RootIndex(GameObject go) => roots.IndexOf(go);
 
@@ -158,6 +168,7 @@ public sealed partial class World
     {
         if (wasRoot && !isRoot) roots.Remove(go);
         else if (!wasRoot && isRoot) roots.Add(go);
+        TreeVersion++;
     }
 
     internal void ObjectBecameLive(GameObject go)

@@ -15,6 +15,8 @@ internal sealed class PhysicsHost
         Body = body;
         Rigidbody = rigidbody;
         StaticOwner = staticOwner;
+        // Fixed for the host's life: every step reads it for every host, statics included.
+        frame = rigidbody is not null ? rigidbody.Transform : staticOwner.Transform;
         Id = id;
         body.Tag = this;
     }
@@ -31,7 +33,9 @@ internal sealed class PhysicsHost
     public readonly List<PhysicsJoint> Joints = new();
 
     /// <summary>The object whose position and rotation the body follows (its scale is baked into the shapes).</summary>
-    public Transform Frame => Rigidbody != null ? Rigidbody.Transform : StaticOwner.Transform;
+    public Transform Frame => frame;
+
+    readonly Transform frame;
 
     public bool IsStatic => Rigidbody == null;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Reflection;
 using Jitter2.Collision;
@@ -13,17 +14,29 @@ public sealed partial class PhysicsWorld
     sealed class Pair
     {
         public Collider A, B;
-        public readonly List<(Vector3 point, Vector3 normalToA, float separation)> Points = new();
+        // Room for two full manifolds, so a pair taken from the pool seldom grows in play.
+        public readonly List<(Vector3 point, Vector3 normalToA, float separation)> Points = new(8);
         public float Impulse;
     }
 
+    // A town level keeps a few dozen pairs at once: made up front, a marker reached or a kerb
+    // touched in play takes one from the pool instead of growing it.
+    const int PairsAhead = 64;
+
     // Overlaps and touches of the last step, and of this one while it is being gathered.
-    Dictionary<long, Pair> triggerPairs = new(), nextTriggerPairs = new();
-    Dictionary<long, Pair> touchPairs = new(), nextTouchPairs = new();
-    readonly List<long> keyScratch = new();
-    readonly List<IDynamicTreeProxy> proxyScratch = new();
+    Dictionary<long, Pair> triggerPairs = new(PairsAhead), nextTriggerPairs = new(PairsAhead);
+    Dictionary<long, Pair> touchPairs = new(PairsAhead), nextTouchPairs = new(PairsAhead);
+    readonly List<long> keyScratch = new(PairsAhead);
+    readonly List<IDynamicTreeProxy> proxyScratch = new(PairsAhead);
     readonly List<ContactComponent> receiverScratch = new();
-    readonly Stack<Pair> pairPool = new();
+    readonly Stack<Pair> pairPool = NewPairPool();
+
+    static Stack<Pair> NewPairPool()
+    {
+        var pool = new Stack<Pair>(PairsAhead * 2);
+        for (int i = 0; i < PairsAhead; i++) pool.Push(new Pair());
+        return pool;
+    }
     // What a Collision reads its points from: refilled for each side, grown to the largest pair.
     ContactPoint[] contactBuffer = new ContactPoint[8];
 
@@ -55,6 +68,8 @@ public sealed partial class PhysicsWorld
     /// static colliders and other triggers are all seen the same way. A pair counts when at least
     /// one side moves with a rigid body, and never within one body.
     /// </summary>
+    // Run every step from the first: left to the tiers, it ran unoptimised for much of a short level.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void FindTriggerOverlaps()
     {
         var tree = jitter.DynamicTree;
@@ -246,7 +261,7 @@ public sealed partial class PhysicsWorld
     // Which contact callbacks a component type overrides, so others are skipped without a call.
     static readonly Dictionary<Type, int> overridden = new();
 
-    static int OverridesOf(Type t)
+    internal static int OverridesOf(Type t)
     {
         lock (overridden)
         {
@@ -269,6 +284,6 @@ public sealed partial class PhysicsWorld
         // Indexed: a foreach over the read-only list would box an enumerator per side per pair.
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is ContactComponent cc && (OverridesOf(cc.GetType()) & bit) != 0 && cc.IsActiveAndEnabled) into.Add(cc);
+            if (components[i] is ContactComponent cc && (cc.ContactCallbacks & bit) != 0 && cc.IsActiveAndEnabled) into.Add(cc);
     }
 }

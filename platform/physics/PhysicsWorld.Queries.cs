@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -112,6 +113,8 @@ public sealed partial class PhysicsWorld
     /// The tree's proxies whose boxes the ray meets within reach, into the proxy scratch: the
     /// tree's own ray query walks the whole unbounded ray, across the town, for a ray of a few metres.
     /// </summary>
+    // Run every step from the first: left to the tiers, it ran unoptimised for much of a short level.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void QuerySegment(in RaySegment ray)
     {
         proxyScratch.Clear();
@@ -154,6 +157,7 @@ public sealed partial class PhysicsWorld
             far = reach + Margin;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool Meets(JVector boxMin, JVector boxMax)
         {
             float near = 0, f = far;
@@ -162,6 +166,8 @@ public sealed partial class PhysicsWorld
                 && Slab(o.Z, inv.Z, flatZ, boxMin.Z - Margin, boxMax.Z + Margin, ref near, ref f);
         }
 
+        // Inlined into each axis of the test above: it runs for every tree node a ray passes.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         static bool Slab(float o, float inv, bool flat, float min, float max, ref float near, ref float far)
         {
             if (flat) return o >= min && o <= max;

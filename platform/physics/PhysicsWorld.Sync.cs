@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -264,6 +265,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Reads moved transforms into bodies and turns pending forces and moves into velocities.</summary>
+    // Run every step from the first: left to the tiers, it ran unoptimised for much of a short level.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void PrepareStep(float dt)
     {
         foreach (var host in staticHosts)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace HaulTown.Platform;
@@ -69,6 +70,8 @@ internal sealed class VehicleChassis
 
     public int Grounded { get; private set; }
 
+    // Run every step from the first: left to the tiers, it ran unoptimised for much of a short level.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float dt, in Commands cmd, PhysicsWorld physics)
     {
         if (wheels.Count != axleWheelCount) FindAxles();

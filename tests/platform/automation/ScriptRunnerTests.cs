@@ -258,4 +258,26 @@ public class ScriptRunnerTests
         Assert.Equal(error, Field(r.Last, "text"));
         Assert.Equal(throwOnStart ? 0 : 60, r.World.Time.FrameCount);
     }
+
+    [Fact]
+    public void ABareNameFollowsTheTreeAsItChanges()
+    {
+        var world = new World();
+        var runner = new ScriptRunner(world, TextWriter.Null);
+        var hud = new GameObject("HUD", world);
+        var timer = new GameObject("Timer", world, hud.Transform);
+        Assert.Same(timer, runner.Resolve("Timer"));
+
+        // Each change between two looks: a rename, a new namesake, a move, a destruction.
+        timer.Name = "Clock";
+        Assert.Contains("no object \"Timer\"", Assert.Throws<AutomationFailure>(() => runner.Resolve("Timer")).Message);
+        Assert.Same(timer, runner.Resolve("Clock"));
+        var other = new GameObject("Clock", world);
+        Assert.Contains("names 2 objects: HUD/Clock, Clock", Assert.Throws<AutomationFailure>(() => runner.Resolve("Clock")).Message);
+        other.Transform.SetParent(timer.Transform);
+        Assert.Contains("HUD/Clock/Clock", Assert.Throws<AutomationFailure>(() => runner.Resolve("Clock")).Message);
+        EngineObject.Destroy(timer);
+        world.Frame(1 / 60.0);
+        Assert.Contains("no object \"Clock\"", Assert.Throws<AutomationFailure>(() => runner.Resolve("Clock")).Message);
+    }
 }

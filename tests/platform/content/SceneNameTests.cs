@@ -45,4 +45,27 @@ public class SceneNameTests
         Assert.False(lib.Exists("Nowhere"));
         Assert.False(lib.Exists("depot"));
     }
+
+    [Fact]
+    public void AFileEditedOnDiskIsReadAgain()
+    {
+        var dir = Directory.CreateTempSubdirectory("haultown-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+            var file = Path.Combine(dir, "scenes", "Edit.scene.json");
+            string Scene(string name) => $$"""{ "scene": "Edit", "objects": [ { "name": "{{name}}" } ] }""";
+            var w = new World { Scenes = { Builder = new ContentLibrary(dir, Fixtures.Types()) } };
+
+            File.WriteAllText(file, Scene("First"));
+            Assert.True(w.LoadSceneNow("Edit"));
+            Assert.Equal("First", Assert.Single(w.Roots).Name);
+            // As long as before, so only the time it was written tells the two apart.
+            File.WriteAllText(file, Scene("Other"));
+            File.SetLastWriteTimeUtc(file, File.GetLastWriteTimeUtc(file).AddSeconds(1));
+            Assert.True(w.LoadSceneNow("Edit"));
+            Assert.Equal("Other", Assert.Single(w.Roots).Name);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -16,6 +16,22 @@ public class SteadyAllocationTests
         protected internal override void OnTriggerStay(Collider other) => Stays++;
     }
 
+    /// <summary>Shows a sign while anything is inside, as a marker shows its button.</summary>
+    sealed class ShowsSign : ContactComponent
+    {
+        public GameObject Sign;
+        public int Enters, Exits;
+        protected internal override void OnTriggerEnter(Collider other) { Enters++; Sign.SetActive(true); }
+        protected internal override void OnTriggerExit(Collider other) { Exits++; Sign.SetActive(false); }
+    }
+
+    sealed class Blinker : Component
+    {
+        public int Enables, Disables;
+        protected internal override void OnEnable() => Enables++;
+        protected internal override void OnDisable() => Disables++;
+    }
+
     static long Allocated(Action a, int times = 50)
     {
         a();
@@ -58,5 +74,43 @@ public class SteadyAllocationTests
         Assert.Equal(0, bytes);
         Assert.True(touches.Stays > 100 && touches.Points > 100, $"{touches.Stays} stays, {touches.Points} points");
         Assert.True(zoneTouches.Stays > 100, "the trigger saw the crate");
+    }
+
+    [Fact]
+    public void EnteringAndLeavingATriggerAllocatesNothingOnceWarm()
+    {
+        var w = NewWorld();
+        Ground(w);
+        var crate = Box(w, "Crate", new Vector3(0, 0.5f, 0), mass: 3);
+        var zone = Box(w, "Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var sign = new GameObject("Sign", w);
+        var blinker = sign.AddComponent<Blinker>();
+        new GameObject("Arrow", w, sign.Transform).AddComponent<Blinker>();
+        sign.SetActive(false);
+        var shows = zone.AddComponent<ShowsSign>();
+        shows.Sign = sign;
+        Run(w, 0.5);
+        Assert.Equal(1, shows.Enters);
+
+        // The crate leaves and comes back: the pair ends and begins, the sign hides and shows.
+        void Cycle()
+        {
+            crate.Transform.Position = new Vector3(8, 0.5f, 0);
+            for (int i = 0; i < 5; i++) w.FixedStep();
+            crate.Transform.Position = new Vector3(0, 0.5f, 0);
+            for (int i = 0; i < 5; i++) w.FixedStep();
+        }
+
+        long bytes = Allocated(Cycle, 10);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal((12, 11), (shows.Enters, shows.Exits));
+        Assert.True(sign.ActiveSelf);
+        // Once more each than the zone's calls: the sign was made shown, then hidden.
+        Assert.Equal((13, 12), (blinker.Enables, blinker.Disables));
+        // A reaction that looks its sound up by name walks the tree without garbage too.
+        GameObject found = null;
+        Assert.Equal(0, Allocated(() => found = w.Find("Arrow")));
+        Assert.Equal("Sign/Arrow", found.Transform.Path);
     }
 }
