@@ -43,11 +43,12 @@ public sealed partial class VehicleCamera
         stillFaded.Clear();
         foreach (var r in settings.Renderers)
         {
-            if (!r.IsDrawn || r.SharedMesh.VertexCount == 0) continue;
-            var mb = r.SharedMesh.Bounds;
-            var (center, extents) = mb.WorldBox(r.Transform.LocalToWorld);
+            var mesh = r.SharedMesh;
+            if (mesh == null || mesh.VertexCount == 0 || !r.Visible) continue;
+            var (center, extents) = mesh.Bounds.WorldBox(r.Transform.LocalToWorld);
             if (!SegmentHitsBox(eye, aim1, center, extents) && !SegmentHitsBox(eye, aim2, center, extents)) continue;
-            if (!IsScenery(r, target)) continue;
+            // The walk up the parents for the active flags, after the cheap box test has passed.
+            if (!r.IsDrawn || !IsScenery(r, target)) continue;
             stillFaded.Add(r);
         }
         // Give back what no longer stands in the way, then fade what newly does.
