@@ -17,6 +17,11 @@ public sealed class AudioSource : Component
     /// Silences the source without stopping it. Changing it while the source plays is something the
     /// player hears, so it emits the same sound event as <see cref="Play"/>, with the new state.
     /// </summary>
+    // The event's fields are objects: one boxed true and one false, so a sound leaves no garbage.
+    static readonly object BoxedTrue = true, BoxedFalse = false;
+
+    static object Boxed(bool b) => b ? BoxedTrue : BoxedFalse;
+
     public bool Mute
     {
         get => mute;
@@ -24,7 +29,7 @@ public sealed class AudioSource : Component
         {
             if (mute == value) return;
             mute = value;
-            if (IsPlaying && GameObject != null) World.Events.Emit("sound", ("object", Name), ("muted", mute));
+            if (IsPlaying && GameObject != null) World.Events.Emit("sound", ("object", Name), ("muted", Boxed(mute)));
         }
     }
 
@@ -57,7 +62,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (!IsActiveAndEnabled) return;
-        World.Events.Emit("sound", ("object", Name), ("muted", Mute));
+        World.Events.Emit("sound", ("object", Name), ("muted", Boxed(Mute)));
         PlaybackTime = 0;
         IsPlaying = Clip != null;
         var system = World.Service<AudioSystem>();

@@ -48,13 +48,16 @@ public sealed class AudioSystem : IWorldService, IPostUpdateService, ISceneUnloa
     internal void Started(AudioSource s)
     {
         if (!playing.Contains(s)) playing.Add(s);
-        Guard(() => backend.Play(s));
+        // Inline like the frame's guards: a closure for every sound started would be garbage.
+        try { backend.Play(s); }
+        catch (Exception e) { Report(e); }
     }
 
     internal void Stopped(AudioSource s)
     {
         playing.Remove(s);
-        Guard(() => backend.Stop(s));
+        try { backend.Stop(s); }
+        catch (Exception e) { Report(e); }
     }
 
     public void PostUpdate()

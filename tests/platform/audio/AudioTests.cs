@@ -36,6 +36,38 @@ public class AudioTests
         Assert.Equal((muted, "success"), (played.Muted, played.Clip));
     }
 
+    /// <summary>A device that keeps no history, so only the game's side of a sound is measured.</summary>
+    sealed class NoDevice : IAudioBackend
+    {
+        public void Play(AudioSource source) { }
+        public void Stop(AudioSource source) { }
+        public void Update(AudioSource source) { }
+        public void SetListener(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void PlayingAndMutingASourceOnceWarmAllocatesNothing()
+    {
+        var w = new World();
+        w.Events.Keep = false;
+        w.Service<AudioSystem>().Backend = new NoDevice();
+        var s = Source(w, "Button Sound", "click");
+        bool heard = false;
+        w.Events.Emitted += e => heard |= e.Kind == "sound";
+        s.Play();
+        s.Mute = true;
+        s.Mute = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            s.Play();
+            s.Mute = !s.Mute;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(heard);
+    }
+
     [Fact]
     public void AnInactiveOrDisabledSourceStaysSilent()
     {
