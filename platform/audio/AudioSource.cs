@@ -13,15 +13,15 @@ public sealed class AudioSource : Component
 
     public AudioClip Clip { get; set; }
 
-    /// <summary>
-    /// Silences the source without stopping it. Changing it while the source plays is something the
-    /// player hears, so it emits the same sound event as <see cref="Play"/>, with the new state.
-    /// </summary>
     // The event's fields are objects: one boxed true and one false, so a sound leaves no garbage.
     static readonly object BoxedTrue = true, BoxedFalse = false;
 
     static object Boxed(bool b) => b ? BoxedTrue : BoxedFalse;
 
+    /// <summary>
+    /// Silences the source without stopping it. Changing it while the source plays is something the
+    /// player hears, so it emits the same sound event as <see cref="Play"/>, with the new state.
+    /// </summary>
     public bool Mute
     {
         get => mute;

@@ -48,7 +48,7 @@ public sealed class AudioSystem : IWorldService, IPostUpdateService, ISceneUnloa
     internal void Started(AudioSource s)
     {
         if (!playing.Contains(s)) playing.Add(s);
-        // Inline like the frame's guards: a closure for every sound started would be garbage.
+        // Guarded inline, as everywhere here: a closure for every sound started would be garbage.
         try { backend.Play(s); }
         catch (Exception e) { Report(e); }
     }
@@ -63,7 +63,7 @@ public sealed class AudioSystem : IWorldService, IPostUpdateService, ISceneUnloa
     public void PostUpdate()
     {
         var cam = Camera.Main(world);
-        // Guarded inline rather than through Guard: a closure per sound per frame is garbage.
+        // Guarded inline: a closure per sound per frame would be garbage.
         if (cam != null)
         {
             try { backend.SetListener(cam.Transform.Position, cam.Transform.Rotation); }
@@ -90,17 +90,15 @@ public sealed class AudioSystem : IWorldService, IPostUpdateService, ISceneUnloa
     readonly List<AudioSource> playingScratch = new();
 
     // A sound device that fails must not take the frame down with it; it is reported once.
-    void Guard(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Report(e); }
-    }
-
     void Report(Exception e) => world?.ReportFault(null, "Audio", e);
 
     public void SceneUnloaded()
     {
-        foreach (var s in playing.ToArray()) Guard(() => backend.Stop(s));
+        foreach (var s in playing.ToArray())
+        {
+            try { backend.Stop(s); }
+            catch (Exception e) { Report(e); }
+        }
         playing.Clear();
     }
 
