@@ -23,17 +23,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     readonly List<RainEffect> rains = new();
     readonly List<MiniMap> miniMaps = new();
     readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> translucent = new();
-    // The lit shader in its variants, by bits: 1 the shine, 2 the point lights. The one in use
-    // and its uniform locations are in lit and litLoc.
+    // The lit shader in its variants, by bits: 1 the shine, 2 the point lights.
     readonly Shader[] litVariants = new Shader[4];
     readonly Dictionary<string, int>[] litLocs = [new(), new(), new(), new()];
-    Shader lit, sky;
+    Shader sky;
     int litIndex;
     bool framePoints;
     Texture2D clouds;
     Raylib_cs.Material material;
-    Dictionary<string, int> litLoc;
     readonly Dictionary<string, int> skyLoc = new();
+
+    /// <summary>The variant in use and its uniform locations.</summary>
+    Shader lit => litVariants[litIndex];
+    Dictionary<string, int> litLoc => litLocs[litIndex];
 
     public SceneRenderer()
     {
@@ -46,8 +48,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             v.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(v, "colDiffuse");
             litVariants[i] = v;
         }
-        lit = litVariants[0];
-        litLoc = litLocs[0];
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         clouds = CloudNoise.Load();
         material = Raylib.LoadMaterialDefault();
@@ -230,7 +230,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         points.Sort(nearestLight);
         int count = Math.Min(points.Count, Shaders.MaxPointLights);
         framePoints = count > 0;
-        for (int k = 0; k < litVariants.Length; k++)
+        // Only the two variants this frame can draw with: with or without the point lights.
+        for (int k = framePoints ? 2 : 0, end = k + 2; k < end; k++)
         {
             var v = litVariants[k];
             var loc = litLocs[k];
@@ -360,8 +361,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int want = (mat.Shininess > 0 ? 1 : 0) | (framePoints ? 2 : 0);
         if (want == litIndex) return;
         litIndex = want;
-        lit = litVariants[want];
-        litLoc = litLocs[want];
         Rlgl.EnableShader(lit.Id);
         last = null;
     }

@@ -50,8 +50,7 @@ public sealed class StaticBatcher
     /// <summary>A merged mesh in world space and the look it is drawn with.</summary>
     public sealed class Batch
     {
-        internal readonly List<MeshRenderer> Members = new();
-        // Beside the renderers, so the frame's check of who was offered needs no lookup.
+        // The members' tracks, so the frame's check of who was offered needs no lookup.
         internal readonly List<Track> Tracks = new();
         internal bool Dirty;
 
@@ -63,7 +62,8 @@ public sealed class StaticBatcher
         public Vector3 Center { get; internal set; }
         public Vector3 Extents { get; internal set; }
 
-        public IReadOnlyList<MeshRenderer> Renderers => Members;
+        /// <summary>The members, for tests and tools: a new list each call.</summary>
+        public IReadOnlyList<MeshRenderer> Renderers => Tracks.ConvertAll(t => t.Renderer);
     }
 
     readonly Dictionary<MeshRenderer, Track> tracks = new(ReferenceEqualityComparer.Instance);
@@ -97,20 +97,20 @@ public sealed class StaticBatcher
             Remember(t, r, mesh, material);
             t.Seen = frame;
             if (!r.Static) return false;
-            Join(r, t);
+            Join(t);
             return true;
         }
         t.Seen = frame;
         var look = LookOf(material);
         if (t.TransformVersion != r.Transform.Version || !ReferenceEquals(t.Mesh, mesh) || t.MeshVersion != mesh.Version || t.Look != look)
         {
-            if (t.Batch != null) Leave(r, t);
+            if (t.Batch != null) Leave(t);
             Remember(t, r, mesh, material);
             return false;
         }
         if (t.Batch != null) return true;
         if (t.Mover || ++t.Still < StillFrames) return false;
-        Join(r, t);
+        Join(t);
         return true;
     }
 
@@ -125,9 +125,9 @@ public sealed class StaticBatcher
         t.Still = 0;
     }
 
-    void Join(MeshRenderer r, Track t)
+    void Join(Track t)
     {
-        var (center, _) = t.Mesh.Bounds.WorldBox(r.Transform.LocalToWorld);
+        var (center, _) = t.Mesh.Bounds.WorldBox(t.Renderer.Transform.LocalToWorld);
         var key = KeyOf(center, t.Look);
         if (!byKey.TryGetValue(key, out var batch))
         {
@@ -138,17 +138,14 @@ public sealed class StaticBatcher
             byKey[key] = batch;
             batches.Add(batch);
         }
-        batch.Members.Add(r);
         batch.Tracks.Add(t);
         batch.Dirty = true;
         t.Batch = batch;
     }
 
-    void Leave(MeshRenderer r, Track t)
+    void Leave(Track t)
     {
-        int at = t.Batch.Tracks.IndexOf(t);
-        t.Batch.Tracks.RemoveAt(at);
-        t.Batch.Members.RemoveAt(at);
+        t.Batch.Tracks.Remove(t);
         t.Batch.Dirty = true;
         t.Batch = null;
         t.Mover = true;
@@ -163,10 +160,10 @@ public sealed class StaticBatcher
             for (int i = batch.Tracks.Count - 1; i >= 0; i--)
             {
                 var t = batch.Tracks[i];
-                if (t.Seen != frame) Leave(t.Renderer, t);
+                if (t.Seen != frame) Leave(t);
             }
             if (!batch.Dirty) continue;
-            if (batch.Members.Count == 0)
+            if (batch.Tracks.Count == 0)
             {
                 batches.RemoveAt(b);
                 foreach (var (k, v) in byKey)
